@@ -84,13 +84,13 @@ public sealed class EngineRuntime : IDisposable
         // 4. Start components that became live since the last frame.
         RunStarts();
         // 5. Update components, in the order they became live.
-        RunPhase(_updating, static c => c.Update(), "Update");
+        RunPhase(_updating, static c => c.RunUpdate(), "Update");
         // 6. Resume routines whose wait is over.
         Routines.ResumeReady();
         // 7. Run due delayed and repeating invocations.
         Invocations.RunDue();
         // 8. Immediate-mode GUI.
-        RunPhase(_gui, static c => c.OnGui(), "OnGui");
+        RunPhase(_gui, static c => c.RunOnGui(), "OnGui");
         // 9. Apply deferred destroys and close the holes they left.
         ApplyDestroys();
         _updating.Compact();
@@ -185,7 +185,7 @@ public sealed class EngineRuntime : IDisposable
             Wake(c);
             if (c.IsDestroyed || c.Destroying) return;
             c.Live = true;
-            Guard(c, static x => x.OnEnable(), "OnEnable");
+            Guard(c, static x => x.RunOnEnable(), "OnEnable");
             if (!c.Live) return;
             if (!c.Started)
             {
@@ -205,7 +205,7 @@ public sealed class EngineRuntime : IDisposable
             c.Live = false;
             _updating.Remove(c);
             _gui.Remove(c);
-            Guard(c, static x => x.OnDisable(), "OnDisable");
+            Guard(c, static x => x.RunOnDisable(), "OnDisable");
         }
     }
 
@@ -267,11 +267,11 @@ public sealed class EngineRuntime : IDisposable
             c.Live = false;
             _updating.Remove(c);
             _gui.Remove(c);
-            Guard(c, static x => x.OnDisable(), "OnDisable");
+            Guard(c, static x => x.RunOnDisable(), "OnDisable");
         }
         Routines.StopAll(c);
         Invocations.Cancel(c, null);
-        if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        if (c.Awoken) Guard(c, static x => x.RunOnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
     }
 
@@ -279,7 +279,7 @@ public sealed class EngineRuntime : IDisposable
     {
         if (c.Awoken) return;
         c.Awoken = true;
-        Guard(c, static x => x.Awake(), "Awake");
+        Guard(c, static x => x.RunAwake(), "Awake");
     }
 
     private void JoinPhases(Component c)
@@ -298,7 +298,7 @@ public sealed class EngineRuntime : IDisposable
             c.QueuedForStart = false;
             if (!c.Live || c.Started) continue;
             c.Started = true;
-            Guard(c, static x => x.Start(), "Start");
+            Guard(c, static x => x.RunStart(), "Start");
             if (c.Live) JoinPhases(c);
         }
         _starting.Clear();
