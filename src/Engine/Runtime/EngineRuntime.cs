@@ -34,6 +34,8 @@ public sealed class EngineRuntime : IDisposable
         ActiveScene = new Scene("Main");
         _scenes.Add(ActiveScene);
         _scenes.Add(PersistentScene);
+        AppInfo.Configure(options);
+        Preferences.Open(options.PreferencesPath);
         Current = this;
     }
 
@@ -192,6 +194,7 @@ public sealed class EngineRuntime : IDisposable
             foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
         }
         _disposed = true;
+        Preferences.Close();
         if (Current == this) Current = null;
     }
 

@@ -61,7 +61,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    /// <summary>Slash-separated names from the root, as used by <see cref="Find(string)"/>.</summary>
+    /// <summary>Slash-separated names from the root, as used by <see cref="Find(string)"/> and <see cref="FindInScenes"/>.</summary>
     public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
 
     public void SetActive(bool value)
@@ -135,7 +135,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>
     /// Finds an active object in the loaded scenes by name, or by a path from a root ("layer_LOADING/UpDatePanel").
     /// </summary>
-    public static SceneObject? Find(string nameOrPath, bool includeInactive = false) =>
+    public static SceneObject? FindInScenes(string nameOrPath, bool includeInactive = false) =>
         EngineRuntime.Require().FindObject(nameOrPath, includeInactive);
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), static () => new T());
