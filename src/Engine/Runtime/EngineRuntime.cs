@@ -114,6 +114,33 @@ public sealed class EngineRuntime : IDisposable
         ActiveScene = scene;
     }
 
+    /// <summary>
+    /// Builds a scene from data. A single load replaces every scene but the persistent one, once the new
+    /// one is built; if it cannot be built, the old scenes stay as they were.
+    /// </summary>
+    public Scene LoadScene(SceneDocument document, string file, bool additive = false)
+    {
+        var previous = ActiveScene;
+        var replaced = _scenes.Where(s => s != PersistentScene).ToArray();
+        var scene = CreateScene(string.IsNullOrEmpty(document.Name) ? Path.GetFileNameWithoutExtension(file) : document.Name);
+        try
+        {
+            SceneBuilder.Build(document, file);
+        }
+        catch
+        {
+            _scenes.Remove(scene);
+            scene.IsLoaded = false;
+            ActiveScene = previous;
+            throw;
+        }
+        if (!additive)
+        {
+            foreach (var old in replaced) UnloadScene(old);
+        }
+        return scene;
+    }
+
     /// <summary>Destroys every object of the scene now and unloads it.</summary>
     public void UnloadScene(Scene scene)
     {
