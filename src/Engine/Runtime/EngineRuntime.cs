@@ -106,7 +106,7 @@ public sealed class EngineRuntime : IDisposable
         ApplyDestroys();
         _updating.Compact();
         _gui.Compact();
-        // 10. Lay out and draw.
+        // 10. Lay out and draw (the host collects a UiFrame and the recorded Gui.Commands).
         _host.Draw(this);
     }
 

@@ -3,7 +3,7 @@ namespace Glowfern.Engine;
 /// <summary>
 /// Lays out every canvas for a screen size and lists their active objects in draw order: canvases by
 /// sort order (hierarchy order among equals), then depth first, parents before children, later siblings
-/// on top. The lists are reused from frame to frame.
+/// on top. The lists are reused and walked by index, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class UiTree
 {
