@@ -84,13 +84,13 @@ public sealed class EngineRuntime : IDisposable
         // 4. Start components that became live since the last frame.
         RunStarts();
         // 5. Update components, in the order they became live.
-        RunPhase(_updating, static c => c.Update(), "Update");
+        RunPhase(_updating, static c => c.RunUpdate(), "Update");
         // 6. Resume routines whose wait is over.
         Routines.ResumeReady();
         // 7. Run due delayed and repeating invocations.
         Invocations.RunDue();
         // 8. Immediate-mode GUI.
-        RunPhase(_gui, static c => c.OnGui(), "OnGui");
+        RunPhase(_gui, static c => c.RunOnGui(), "OnGui");
         // 9. Apply deferred destroys and close the holes they left.
         ApplyDestroys();
         _updating.Compact();
@@ -112,6 +112,33 @@ public sealed class EngineRuntime : IDisposable
     {
         if (!scene.IsLoaded || scene == PersistentScene) throw new ArgumentException("Only a loaded scene of the game can be the active one.", nameof(scene));
         ActiveScene = scene;
+    }
+
+    /// <summary>
+    /// Builds a scene from data. A single load replaces every scene but the persistent one, once the new
+    /// one is built; if it cannot be built, the old scenes stay as they were.
+    /// </summary>
+    public Scene LoadScene(SceneDocument document, string file, bool additive = false)
+    {
+        var previous = ActiveScene;
+        var replaced = _scenes.Where(s => s != PersistentScene).ToArray();
+        var scene = CreateScene(string.IsNullOrEmpty(document.Name) ? Path.GetFileNameWithoutExtension(file) : document.Name);
+        try
+        {
+            SceneBuilder.Build(document, file);
+        }
+        catch
+        {
+            _scenes.Remove(scene);
+            scene.IsLoaded = false;
+            ActiveScene = previous;
+            throw;
+        }
+        if (!additive)
+        {
+            foreach (var old in replaced) UnloadScene(old);
+        }
+        return scene;
     }
 
     /// <summary>Destroys every object of the scene now and unloads it.</summary>
@@ -185,7 +212,7 @@ public sealed class EngineRuntime : IDisposable
             Wake(c);
             if (c.IsDestroyed || c.Destroying) return;
             c.Live = true;
-            Guard(c, static x => x.OnEnable(), "OnEnable");
+            Guard(c, static x => x.RunOnEnable(), "OnEnable");
             if (!c.Live) return;
             if (!c.Started)
             {
@@ -205,7 +232,7 @@ public sealed class EngineRuntime : IDisposable
             c.Live = false;
             _updating.Remove(c);
             _gui.Remove(c);
-            Guard(c, static x => x.OnDisable(), "OnDisable");
+            Guard(c, static x => x.RunOnDisable(), "OnDisable");
         }
     }
 
@@ -267,11 +294,11 @@ public sealed class EngineRuntime : IDisposable
             c.Live = false;
             _updating.Remove(c);
             _gui.Remove(c);
-            Guard(c, static x => x.OnDisable(), "OnDisable");
+            Guard(c, static x => x.RunOnDisable(), "OnDisable");
         }
         Routines.StopAll(c);
         Invocations.Cancel(c, null);
-        if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        if (c.Awoken) Guard(c, static x => x.RunOnDestroy(), "OnDestroy");
         c.IsDestroyed = true;
     }
 
@@ -279,7 +306,7 @@ public sealed class EngineRuntime : IDisposable
     {
         if (c.Awoken) return;
         c.Awoken = true;
-        Guard(c, static x => x.Awake(), "Awake");
+        Guard(c, static x => x.RunAwake(), "Awake");
     }
 
     private void JoinPhases(Component c)
@@ -298,7 +325,7 @@ public sealed class EngineRuntime : IDisposable
             c.QueuedForStart = false;
             if (!c.Live || c.Started) continue;
             c.Started = true;
-            Guard(c, static x => x.Start(), "Start");
+            Guard(c, static x => x.RunStart(), "Start");
             if (c.Live) JoinPhases(c);
         }
         _starting.Clear();
