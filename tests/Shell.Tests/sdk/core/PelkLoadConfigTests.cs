@@ -39,15 +39,11 @@ public class PelkLoadConfigTests
     [Fact]
     public void A_text_two_short_of_a_multiple_of_four_is_padded_with_two_signs()
     {
-        var text = Encrypt("abcd", false);  // 12 cipher bytes → 16 Base64 characters, no padding
-        var shorter = Encrypt("ab", false); // 8 cipher bytes → 11 characters + "="
+        // Nine bytes make three words and the length word: 16 cipher bytes, 22 Base64 characters unpadded.
+        var text = Encrypt("ad_id=123", false);
 
-        Assert.Equal(0, text.Length % 4);
-        Assert.Equal(3, shorter.Length % 4);
-        var tenBytes = Convert.ToBase64String(new byte[10]).TrimEnd('=');
-        Assert.Equal(2, tenBytes.Length % 4);
-        // Ten bytes are not a whole number of words, so the cipher rejects them after the padding let them decode.
-        Assert.Throws<InvalidDataException>(() => PelkLoadConfig.DecryptFileBody(tenBytes, false));
+        Assert.Equal(2, text.Length % 4);
+        Assert.Equal("ad_id=123", PelkLoadConfig.DecryptFileBody(text, false));
     }
 
     [Fact]
