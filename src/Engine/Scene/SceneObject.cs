@@ -11,6 +11,7 @@ public sealed class SceneObject : EngineObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private Vector3 _localPosition;
 
     public SceneObject(string name = "New Object") : this(EngineRuntime.Require(), name)
     {
@@ -46,7 +47,16 @@ public sealed class SceneObject : EngineObject
     /// <summary>True once the object (its root) was moved to the scene that survives scene changes.</summary>
     public bool SurvivesSceneChanges => Scene == Runtime.PersistentScene;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            PositionWrites++;
+        }
+    }
+
     public Vector3 LocalEulerAngles { get; set; }
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
@@ -61,7 +71,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    /// <summary>Slash-separated names from the root, as used by <see cref="Find(string)"/>.</summary>
+    /// <summary>Slash-separated names from the root, as used by <see cref="Find(string)"/> and <see cref="FindInScenes"/>.</summary>
     public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
 
     public void SetActive(bool value)
@@ -135,7 +145,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>
     /// Finds an active object in the loaded scenes by name, or by a path from a root ("layer_LOADING/UpDatePanel").
     /// </summary>
-    public static SceneObject? Find(string nameOrPath, bool includeInactive = false) =>
+    public static SceneObject? FindInScenes(string nameOrPath, bool includeInactive = false) =>
         EngineRuntime.Require().FindObject(nameOrPath, includeInactive);
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), static () => new T());
@@ -230,6 +240,9 @@ public sealed class SceneObject : EngineObject
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
+
+    /// <summary>Counts writes of <see cref="LocalPosition"/>, so a rectangle layout sees that someone moved the object.</summary>
+    internal int PositionWrites { get; private set; }
 
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
 

@@ -88,6 +88,6 @@ public sealed class SceneDataTests : EngineFixture
         var loaded = Runtime.LoadScene(good, "good.scene.json");
         Assert.Equal("Boot", loaded.Name);
         Assert.True(kept == null);
-        Assert.NotNull(SceneObject.Find("Root"));
+        Assert.NotNull(SceneObject.FindInScenes("Root"));
     }
 }

@@ -78,16 +78,16 @@ public sealed class LifecycleTests : EngineFixture
         Add(later, "later");
         EngineObject.Destroy(later);
         Assert.False(later == null);
-        Assert.Same(later, SceneObject.Find("later"));
+        Assert.Same(later, SceneObject.FindInScenes("later"));
 
         EngineObject.DestroyImmediate(now);
         Assert.True(now == null);
-        Assert.Null(SceneObject.Find("now"));
+        Assert.Null(SceneObject.FindInScenes("now"));
 
         Host.RunFrames(1);
         Assert.True(later == null);
         Assert.False(later);
-        Assert.Null(SceneObject.Find("later"));
+        Assert.Null(SceneObject.FindInScenes("later"));
         // Destroyed the same frame it was added: it started and updated once, then went away.
         Assert.Equal(new[] { "later:Start", "later:Update", "later:OnDisable", "later:OnDestroy" }, Recorder.Calls.Skip(2));
     }
@@ -163,11 +163,11 @@ public sealed class LifecycleTests : EngineFixture
         panel.SetParent(loading);
         panel.SetActive(false);
 
-        Assert.Same(loading, SceneObject.Find("layer_LOADING"));
-        Assert.Null(SceneObject.Find("layer_LOADING/UpDatePanel"));
+        Assert.Same(loading, SceneObject.FindInScenes("layer_LOADING"));
+        Assert.Null(SceneObject.FindInScenes("layer_LOADING/UpDatePanel"));
         Assert.Same(panel, root.Find("layer_LOADING/UpDatePanel"));
         panel.SetActive(true);
-        Assert.Same(panel, SceneObject.Find("layer_LOADING/UpDatePanel"));
+        Assert.Same(panel, SceneObject.FindInScenes("layer_LOADING/UpDatePanel"));
         Assert.Equal("root/layer_LOADING/UpDatePanel", panel.Path);
     }
 
