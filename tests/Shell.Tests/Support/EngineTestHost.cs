@@ -19,15 +19,6 @@ public sealed class EngineTestHost : IDisposable
         Directory.CreateDirectory(options.StreamingFilesPath);
         Loom.ResetForNewRuntime();
         Host = new HeadlessHost(options);
-        AppInfo.Configure(options);
-        try
-        {
-            Preferences.Open(options.PreferencesPath);
-        }
-        catch (InvalidOperationException)
-        {
-            // The runtime opened it already.
-        }
         SdkTestSettings.Install();
     }
 
@@ -37,9 +28,5 @@ public sealed class EngineTestHost : IDisposable
 
     public string StreamingFilesPath => AppInfo.StreamingFilesPath;
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Preferences.Close();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -127,6 +127,25 @@ public static class PelkTools
 
     public static string GetVersionCode() => string.Empty;
 
+    /// <summary>The installed package's version code through the foreign-call bridge; 0 when the bridge cannot say.</summary>
+    public static int GetAndroidVersionCode()
+    {
+        try
+        {
+            using var player = new ForeignClass(ForeignBridge.PlayerClassName);
+            using var activity = player.GetStatic<ForeignObject>("currentActivity");
+            using var packageManager = activity.Call<ForeignObject>("getPackageManager");
+            var packageName = activity.Call<string>("getPackageName");
+            using var packageInfo = packageManager.Call<ForeignObject>("getPackageInfo", packageName, 0);
+            return packageInfo.Get<int>("versionCode");
+        }
+        catch (ForeignCallException e)
+        {
+            PelkDebugger.LogError("GetAndroidVersionCode: " + e.Message);
+            return 0;
+        }
+    }
+
     public static string GetSwitchAccoutToast(string nickname)
     {
         var text = AppInfo.Language switch
