@@ -1,3 +1,4 @@
+using Glowfern.Engine.Tests.Support;
 using System.Globalization;
 
 namespace Glowfern.Engine.Tests.App;

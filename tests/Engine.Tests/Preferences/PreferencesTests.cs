@@ -1,3 +1,4 @@
+using Glowfern.Engine.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Glowfern.Engine.Tests.Preferences;
