@@ -42,6 +42,19 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("", Preferences.GetString("missing"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.MinValue)]
+    [InlineData(-0.1f)]
+    public void Every_float_survives_a_reopen(float value)
+    {
+        Preferences.SetFloat("f", value);
+        Reopen();
+
+        Assert.Equal(value, Preferences.GetFloat("f"));
+    }
+
     [Fact]
     public void A_key_set_again_with_another_type_takes_the_new_type()
     {
