@@ -18,6 +18,7 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         try
         {
             localConfig.Configure(settings.VersionFolder, settings.CdnBase);
+            Pelk.PelkSdkSettings.Apply(settings.PelkSdk);
             MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
             if (!LoadBootScene(host.Runtime)) return 1;
             RunPaced(host.Runtime, launch.Frames);

@@ -32,6 +32,9 @@ public sealed class DesktopSettings
     /// <summary>Boot scene flags to override ("useHotUpDate": "false").</summary>
     public Dictionary<string, string> Scene { get; set; } = new();
 
+    /// <summary>The publishing layer's addresses and keys (section "PelkSdk").</summary>
+    public Pelk.PelkSdkSettings PelkSdk { get; set; } = new();
+
     public static DesktopSettings Load(string[] configurationArguments)
     {
         var configuration = new ConfigurationBuilder()
