@@ -241,7 +241,10 @@ public sealed class HostModeTests : IAsyncLifetime
                 File.WriteAllText(signaturePath, Convert.ToBase64String(ManifestSigner.Sign(File.ReadAllBytes(manifestPath), ManifestSigner.CreateKeyPair().PrivateKeyPem)));
                 break;
             case "manifest changed after signing":
-                File.WriteAllText(manifestPath, File.ReadAllText(manifestPath).Replace("\"size\": 3", "\"size\": 4", StringComparison.Ordinal));
+                var text = File.ReadAllText(manifestPath);
+                var changed = text.Replace("\"size\":3", "\"size\":4", StringComparison.Ordinal);
+                Assert.NotEqual(text, changed);
+                File.WriteAllText(manifestPath, changed);
                 break;
             default:
                 File.Delete(signaturePath);
@@ -263,7 +266,9 @@ public sealed class HostModeTests : IAsyncLifetime
     {
         var folder = _t.PublishedFolder();
         var manifestPath = Path.Combine(folder, "GameData_1.0.0.manifest");
-        var hostile = File.ReadAllText(manifestPath).Replace("\"fileName\": \"Hot.dll_", "\"fileName\": \"../../../Hot.dll_", StringComparison.Ordinal);
+        var text = File.ReadAllText(manifestPath);
+        var hostile = text.Replace("\"fileName\":\"Hot.dll_", "\"fileName\":\"../../../Hot.dll_", StringComparison.Ordinal);
+        Assert.NotEqual(text, hostile);
         File.WriteAllText(manifestPath, hostile);
         File.WriteAllText(manifestPath + ".sig", Convert.ToBase64String(ManifestSigner.Sign(File.ReadAllBytes(manifestPath), _t.PrivateKeyPem)));
         using var engine = _t.StartEngine();
