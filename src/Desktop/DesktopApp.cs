@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Globalization;
+using Glowfern.Engine;
+using VantriFramework;
+
+namespace Glowfern.Desktop;
+
+/// <summary>Boots the shell: engine, settings, boot scene, then the frame loop.</summary>
+public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
+{
+    public int Run()
+    {
+        SkipEngineLogo.BeforeSplashScreen();
+        var options = settings.ToEngineOptions();
+        using var host = new HeadlessHost(options);
+        EngineLog.OpenFile(options.LogPath);
+        try
+        {
+            localConfig.Configure(settings.VersionFolder, settings.CdnBase);
+            MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
+            if (!LoadBootScene(host.Runtime)) return 1;
+            RunPaced(host.Runtime, launch.Frames);
+            return 0;
+        }
+        finally
+        {
+            EngineLog.CloseFile();
+        }
+    }
+
+    private bool LoadBootScene(EngineRuntime runtime)
+    {
+        var document = BuiltInResources.Load<SceneDocument>(settings.BootScene);
+        if (document is null)
+        {
+            EngineLog.Error($"The boot scene \"{settings.BootScene}\" is missing from the built-in resources.");
+            return false;
+        }
+        try
+        {
+            runtime.LoadScene(document, settings.BootScene + ".scene.json");
+        }
+        catch (SceneDataException e)
+        {
+            EngineLog.Error(e.Message);
+            return false;
+        }
+        var main = runtime.FindComponent<MainScene>();
+        if (main is null)
+        {
+            EngineLog.Error($"The boot scene \"{settings.BootScene}\" has no MainScene component.");
+            return false;
+        }
+        foreach (var (name, value) in settings.Scene) OverrideFlag(main, name, value);
+        return true;
+    }
+
+    private static void OverrideFlag(MainScene main, string name, string value)
+    {
+        var field = typeof(MainScene).GetField(name, BindingFlags.Instance | BindingFlags.Public)
+            ?? throw new ArgumentException($"The boot scene has no flag \"{name}\".");
+        field.SetValue(main, Convert.ChangeType(value, field.FieldType, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Runs frames in real time at the target frame rate, forever or for a number of frames.</summary>
+    private static void RunPaced(EngineRuntime runtime, int? frames)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        for (var frame = 0; frames is null || frame < frames; frame++)
+        {
+            var now = clock.Elapsed;
+            runtime.Frame((now - last).TotalSeconds);
+            last = now;
+            var rate = AppInfo.TargetFrameRate > 0 ? AppInfo.TargetFrameRate : 60;
+            var wait = TimeSpan.FromSeconds(1.0 / rate) - (clock.Elapsed - now);
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+        }
+    }
+}

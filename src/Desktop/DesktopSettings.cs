@@ -1,0 +1,75 @@
+using System.Globalization;
+using Glowfern.Engine;
+using Microsoft.Extensions.Configuration;
+
+namespace Glowfern.Desktop;
+
+/// <summary>What a user can set in appsettings.json, GLOWFERN_ environment variables or --Key=value arguments.</summary>
+public sealed class DesktopSettings
+{
+    /// <summary>The persistent data folder; empty takes the user's local application data.</summary>
+    public string DataPath { get; set; } = "";
+
+    public string VersionFolder { get; set; } = "";
+
+    public string CdnBase { get; set; } = "";
+
+    /// <summary>android, ios or default.</summary>
+    public string Platform { get; set; } = "android";
+
+    /// <summary>A language name ("Japanese") or number ("22"); empty takes the OS language.</summary>
+    public string Language { get; set; } = "";
+
+    public string AppVersion { get; set; } = "1.6";
+
+    public string PackageName { get; set; } = "com.glowfern.tonics";
+
+    public string ProductName { get; set; } = "Glowfern Tonics";
+
+    /// <summary>The built-in scene resource the app boots.</summary>
+    public string BootScene { get; set; } = "Boot";
+
+    /// <summary>Boot scene flags to override ("useHotUpDate": "false").</summary>
+    public Dictionary<string, string> Scene { get; set; } = new();
+
+    public static DesktopSettings Load(string[] configurationArguments)
+    {
+        var configuration = new ConfigurationBuilder()
+            .SetBasePath(AppContext.BaseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddJsonFile("appsettings.Development.json", optional: true)
+            .AddEnvironmentVariables("GLOWFERN_")
+            .AddCommandLine(configurationArguments)
+            .Build();
+        return configuration.Get<DesktopSettings>() ?? new DesktopSettings();
+    }
+
+    public EngineOptions ToEngineOptions() => new()
+    {
+        DataPath = string.IsNullOrWhiteSpace(DataPath)
+            ? System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Glowfern")
+            : System.IO.Path.GetFullPath(DataPath),
+        StreamingFilesPath = System.IO.Path.Combine(AppContext.BaseDirectory, "StreamingFiles"),
+        BuiltInResourcesPath = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources"),
+        Language = ParseLanguage(Language),
+        Version = AppVersion,
+        ProductName = ProductName,
+        Identifier = PackageName,
+        Platform = Platform.Trim().ToLowerInvariant() switch
+        {
+            "android" => RuntimePlatformKind.Android,
+            "ios" => RuntimePlatformKind.IPhone,
+            "default" => RuntimePlatformKind.Desktop,
+            _ => throw new ArgumentException($"The platform setting \"{Platform}\" is not one of android, ios or default."),
+        },
+    };
+
+    private static DeviceLanguage? ParseLanguage(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && Enum.IsDefined(typeof(DeviceLanguage), number))
+            return (DeviceLanguage)number;
+        if (Enum.TryParse<DeviceLanguage>(text, ignoreCase: true, out var named) && Enum.IsDefined(named)) return named;
+        throw new ArgumentException($"The language setting \"{text}\" is neither a language name nor a language number.");
+    }
+}

@@ -1,0 +1,12 @@
+using Glowfern.Desktop;
+
+try
+{
+    var launch = LaunchOptions.Parse(args);
+    return new DesktopApp(DesktopSettings.Load(launch.ConfigurationArguments), launch).Run();
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}

@@ -1,0 +1,11 @@
+namespace Glowfern.Engine;
+
+/// <summary>What a host (headless or window) adds to the runtime's frame: input at the start, drawing at the end.</summary>
+public interface IFrameHost
+{
+    /// <summary>Reads the pointer and keyboard for this frame.</summary>
+    void ReadInput(EngineRuntime runtime);
+
+    /// <summary>Lays out and draws the frame's result.</summary>
+    void Draw(EngineRuntime runtime);
+}

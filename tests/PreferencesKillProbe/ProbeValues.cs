@@ -1,0 +1,9 @@
+namespace Glowfern.Engine;
+
+/// <summary>The values the probe writes for a generation, shared with the test that checks them.</summary>
+public static class ProbeValues
+{
+    public const int Slots = 20;
+
+    public static string Text(int generation) => $"generation {generation} " + new string('x', 100 + generation % 400);
+}
