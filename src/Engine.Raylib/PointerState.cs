@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Glowfern.Engine.Raylib;
 
 /// <summary>
-/// The primary pointer in one frame. <see cref="Position"/> follows the engine's screen convention:
-/// window pixels with the origin at the lower left; <see cref="WindowPosition"/> is the same point top-left based.
+/// The primary pointer in one frame, in the engine's screen convention: pixels of the canvas area
+/// with the origin at its lower left.
 /// </summary>
-public readonly record struct PointerState(Vector2 Position, Vector2 WindowPosition, bool IsDown, bool WentDown, bool WentUp);
+public readonly record struct PointerState(Vector2 Position, bool IsDown, bool WentDown, bool WentUp);

@@ -37,7 +37,7 @@ public sealed class RaylibWindow : IDisposable
         SetExitKey(KeyboardKey.Null);
         SetFrameRate(options.TargetFrameRate);
         Text = new TextRenderer(FontChain.Create(options.PreferredCjkLanguage));
-        Viewport = CanvasViewport.Fit(options.ReferenceResolution, GetScreenWidth(), GetScreenHeight());
+        UpdateViewport();
     }
 
     public TextRenderer Text { get; }
@@ -54,22 +54,25 @@ public sealed class RaylibWindow : IDisposable
 
     public void SetFrameRate(int framesPerSecond) => SetTargetFPS(Math.Max(0, framesPerSecond));
 
-    /// <summary>The mouse as the primary pointer, read at the start of the frame.</summary>
+    /// <summary>Refits the canvas to the window's current size; the host does it once a frame before reading the pointer.</summary>
+    public CanvasViewport UpdateViewport() =>
+        Viewport = CanvasViewport.Fit(_options.ReferenceResolution, GetScreenWidth(), GetScreenHeight());
+
+    /// <summary>The mouse as the primary pointer, relative to the canvas area with the origin at its lower left.</summary>
     public PointerState ReadPointer()
     {
-        var window = GetMousePosition();
+        var mouse = GetMousePosition();
+        var bounds = Viewport.Bounds;
         return new PointerState(
-            new Vector2(window.X, GetScreenHeight() - window.Y),
-            window,
+            new Vector2(mouse.X - bounds.X, bounds.Y + bounds.Height - mouse.Y),
             IsMouseButtonDown(MouseButton.Left),
             IsMouseButtonPressed(MouseButton.Left),
             IsMouseButtonReleased(MouseButton.Left));
     }
 
-    /// <summary>Starts drawing a frame: refits the canvas to the window and clears it.</summary>
+    /// <summary>Starts drawing a frame: clears the window and fills the canvas area.</summary>
     public void BeginFrame(Color canvasBackground)
     {
-        Viewport = CanvasViewport.Fit(_options.ReferenceResolution, GetScreenWidth(), GetScreenHeight());
         BeginDrawing();
         ClearBackground(LetterboxColor);
         DrawRectangleRec(Viewport.Bounds, canvasBackground);
@@ -97,12 +100,6 @@ public sealed class RaylibWindow : IDisposable
         var capture = _capture;
         _capture = null;
         return capture;
-    }
-
-    public string ClipboardText
-    {
-        get => GetClipboardText_() ?? "";
-        set => SetClipboardText(value ?? "");
     }
 
     public void Dispose()

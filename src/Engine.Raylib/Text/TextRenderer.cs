@@ -55,9 +55,10 @@ public sealed class TextRenderer(FontChain chain) : IDisposable
         CollectItems(Normalise(text), style);
         BreakLines(style.Wrap ? box.Width : float.PositiveInfinity);
 
+        // A line advances by the font size times the spacing; the glyph body sits in the middle of it.
         var (ascent, descent) = LineMetrics(style.Bold);
-        var lineHeight = (ascent - descent) * style.EmPixels * style.LineSpacing;
-        var baseline = ascent * style.EmPixels;
+        var lineHeight = style.EmPixels * style.LineSpacing;
+        var baseline = (lineHeight + (ascent + descent) * style.EmPixels) / 2f;
         var top = box.Y + (box.Height - lineHeight * _lines.Count) * style.Alignment.Y;
         foreach (var (start, end, width) in _lines)
         {
