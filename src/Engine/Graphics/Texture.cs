@@ -3,21 +3,29 @@ using System.Buffers.Binary;
 namespace Glowfern.Engine;
 
 /// <summary>
-/// An image as downloaded or read: its encoded PNG or JPEG bytes and the size from their header.
-/// The window host decodes the pixels when it draws it.
+/// An image the hosts can draw: encoded PNG or JPEG bytes with the size from their header, or raw RGBA
+/// pixels. The window host decodes and uploads it once and keeps its own object in <see cref="HostHandle"/>.
 /// </summary>
 public sealed class Texture
 {
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    private Texture(byte[] encodedData, int width, int height)
+    private Texture(byte[]? encodedData, byte[]? pixels, int width, int height)
     {
         EncodedData = encodedData;
+        Pixels = pixels;
         Width = width;
         Height = height;
     }
 
-    public byte[] EncodedData { get; }
+    /// <summary>The image file's bytes, or null for a pixel texture.</summary>
+    public byte[]? EncodedData { get; }
+
+    /// <summary>RGBA pixels, 4 bytes each, rows from the top; null for an encoded texture.</summary>
+    public byte[]? Pixels { get; }
+
+    /// <summary>Owned by the host that draws the texture (its uploaded copy); the engine never reads it.</summary>
+    public object? HostHandle { get; set; }
 
     public int Width { get; }
 
@@ -28,8 +36,18 @@ public sealed class Texture
     {
         ArgumentNullException.ThrowIfNull(data);
         return TryReadPngSize(data, out var width, out var height) || TryReadJpegSize(data, out width, out height)
-            ? new Texture(data, width, height)
+            ? new Texture(data, null, width, height)
             : null;
+    }
+
+    /// <summary>A texture from RGBA pixels (4 bytes each, rows from the top).</summary>
+    public static Texture FromPixels(int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}×{height}.");
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"A {width}×{height} texture needs {width * height * 4} bytes of RGBA pixels, not {rgba.Length}.", nameof(rgba));
+        return new Texture(null, rgba, width, height);
     }
 
     private static bool TryReadPngSize(ReadOnlySpan<byte> data, out int width, out int height)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Glowfern.Engine;
 
 /// <summary>
@@ -6,6 +8,11 @@ namespace Glowfern.Engine;
 /// </summary>
 public sealed class HeadlessHost : IFrameHost, IDisposable
 {
+    private Vector2 _pointer;
+    private bool _pendingDown;
+    private bool _pendingUp;
+    private bool _held;
+
     public HeadlessHost(EngineOptions options)
     {
         Step = options.FixedStep;
@@ -47,8 +54,41 @@ public sealed class HeadlessHost : IFrameHost, IDisposable
         return condition();
     }
 
+    /// <summary>The screen size the frames report, in pixels.</summary>
+    public int ScreenWidth { get; set; } = 1080;
+
+    public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>Presses the primary pointer at a screen position (pixels, origin lower left); the next frame sees it.</summary>
+    public void PressPointer(Vector2 position)
+    {
+        _pointer = position;
+        _pendingDown = true;
+        _held = true;
+    }
+
+    /// <summary>Moves the pointer, held or not; the next frame sees it.</summary>
+    public void MovePointer(Vector2 position) => _pointer = position;
+
+    /// <summary>Releases the primary pointer where it is; the next frame sees it.</summary>
+    public void ReleasePointer()
+    {
+        _pendingUp = true;
+        _held = false;
+    }
+
+    /// <summary>A press and release at one position between two frames; the next frame sees both.</summary>
+    public void Tap(Vector2 position)
+    {
+        PressPointer(position);
+        ReleasePointer();
+    }
+
     void IFrameHost.ReadInput(EngineRuntime runtime)
     {
+        Display.Report(ScreenWidth, ScreenHeight);
+        Pointer.Report(_pointer, _pendingDown, _pendingUp, _held);
+        _pendingDown = _pendingUp = false;
     }
 
     void IFrameHost.Draw(EngineRuntime runtime)

@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Glowfern.Engine;
 
 /// <summary>
@@ -19,16 +16,13 @@ internal sealed class InvocationScheduler(FrameClock clock)
         public bool Cancelled;
     }
 
-    private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
-
     private readonly List<Entry> _entries = new();
     private int _cancelled;
 
     /// <summary>Schedules a call; a <paramref name="rate"/> of 0 calls once.</summary>
     public void Schedule(Component owner, string name, float delay, float rate)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), name ?? ""), static key => FindMethod(key.Item1, key.Item2));
+        var method = OperationLookup.Find(owner.GetType(), name);
         if (method is null)
         {
             EngineLog.Error($"Cannot invoke \"{name}\" on {owner.GetType().FullName}: it has no parameterless operation of that name.");
@@ -96,15 +90,5 @@ internal sealed class InvocationScheduler(FrameClock clock)
     {
         entry.Cancelled = true;
         _cancelled++;
-    }
-
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var method = t.GetMethod(name, AnyInstance | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (method is not null && method.ReturnType == typeof(void)) return method;
-        }
-        return null;
     }
 }

@@ -18,6 +18,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<(EngineObject Target, double Due)> _pendingDestroys = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly int _mainThreadId = Environment.CurrentManagedThreadId;
+    private readonly UiInput _uiPointer = new();
     private bool _disposed;
 
     public EngineRuntime(EngineOptions options, IFrameHost host)
@@ -60,6 +61,11 @@ public sealed class EngineRuntime : IDisposable
 
     internal InvocationScheduler Invocations { get; }
 
+    /// <summary>The pointer and screen size the host reported for this frame.</summary>
+    internal InputState Input { get; } = new();
+
+    internal GuiContext Gui { get; } = new();
+
     internal static EngineRuntime Require() =>
         Current ?? throw new InvalidOperationException("No engine runtime is running: start a host first.");
 
@@ -81,8 +87,9 @@ public sealed class EngineRuntime : IDisposable
         Clock.Advance(realDeltaSeconds);
         // 2. Make results from other threads visible (finished requests, queued work).
         DrainPosted();
-        // 3. Read input.
+        // 3. Read input; then the UI widgets take the pointer (hover, press, button clicks).
         _host.ReadInput(this);
+        _uiPointer.Process(this);
         // 4. Start components that became live since the last frame.
         RunStarts();
         // 5. Update components, in the order they became live.
@@ -91,8 +98,10 @@ public sealed class EngineRuntime : IDisposable
         Routines.ResumeReady();
         // 7. Run due delayed and repeating invocations.
         Invocations.RunDue();
-        // 8. Immediate-mode GUI.
+        // 8. Immediate-mode GUI; the calls are recorded for the host to draw.
+        Gui.BeginFrame(Input);
         RunPhase(_gui, static c => c.RunOnGui(), "OnGui");
+        Gui.EndFrame();
         // 9. Apply deferred destroys and close the holes they left.
         ApplyDestroys();
         _updating.Compact();

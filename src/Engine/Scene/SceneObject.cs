@@ -11,6 +11,7 @@ public sealed class SceneObject : EngineObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private Vector3 _localPosition;
 
     public SceneObject(string name = "New Object") : this(EngineRuntime.Require(), name)
     {
@@ -46,7 +47,16 @@ public sealed class SceneObject : EngineObject
     /// <summary>True once the object (its root) was moved to the scene that survives scene changes.</summary>
     public bool SurvivesSceneChanges => Scene == Runtime.PersistentScene;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            PositionWrites++;
+        }
+    }
+
     public Vector3 LocalEulerAngles { get; set; }
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
@@ -230,6 +240,9 @@ public sealed class SceneObject : EngineObject
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
+
+    /// <summary>Counts writes of <see cref="LocalPosition"/>, so a rectangle layout sees that someone moved the object.</summary>
+    internal int PositionWrites { get; private set; }
 
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
 

@@ -1,0 +1,8 @@
+namespace Glowfern.Engine;
+
+public enum GuiCommandKind
+{
+    Box,
+    Label,
+    Button,
+}

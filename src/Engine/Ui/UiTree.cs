@@ -1,0 +1,63 @@
+namespace Glowfern.Engine;
+
+/// <summary>
+/// Lays out every canvas for a screen size and lists their active objects in draw order: canvases by
+/// sort order (hierarchy order among equals), then depth first, parents before children, later siblings
+/// on top. The lists are reused from frame to frame.
+/// </summary>
+internal sealed class UiTree
+{
+    private readonly List<Canvas> _canvases = new();
+
+    public List<UiNode> Nodes { get; } = new();
+
+    public void Build(EngineRuntime runtime, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) throw new ArgumentOutOfRangeException(nameof(screenWidth), $"A screen of {screenWidth}×{screenHeight} pixels cannot be laid out.");
+        Nodes.Clear();
+        _canvases.Clear();
+        foreach (var scene in runtime.LoadedScenes)
+        {
+            foreach (var root in scene.Roots) FindCanvases(root);
+        }
+        SortByOrder();
+        foreach (var canvas in _canvases)
+        {
+            var root = canvas.ResolveRoot(screenWidth, screenHeight);
+            Nodes.Add(new UiNode(canvas.SceneObject, canvas, root));
+            foreach (var child in canvas.SceneObject.Children) Visit(child, canvas, root);
+        }
+        _canvases.Clear();
+    }
+
+    private void FindCanvases(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas)
+        {
+            _canvases.Add(canvas);
+            return;
+        }
+        foreach (var child in obj.Children) FindCanvases(child);
+    }
+
+    // Insertion sort: stable, and allocation-free for the few canvases there are.
+    private void SortByOrder()
+    {
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            for (; j >= 0 && _canvases[j].SortOrder > c.SortOrder; j--) _canvases[j + 1] = _canvases[j];
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private void Visit(SceneObject obj, Canvas canvas, in ResolvedRect parent)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var rect = obj.GetComponent<RectLayout>() is { } layout ? layout.Resolve(parent) : parent.Follow(obj);
+        Nodes.Add(new UiNode(obj, canvas, rect));
+        foreach (var child in obj.Children) Visit(child, canvas, rect);
+    }
+}
