@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Glowfern.Engine.Raylib.Text;
+using Glowfern.Engine.Raylib.Fonts;
 using static Raylib_cs.Raylib;
 
 namespace Glowfern.Engine.Raylib;

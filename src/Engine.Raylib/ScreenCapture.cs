@@ -1,4 +1,5 @@
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 using static Raylib_cs.Raylib;
 
 namespace Glowfern.Engine.Raylib;
@@ -53,7 +54,7 @@ public sealed unsafe class ScreenCapture
             Directory.CreateDirectory(folder);
         fixed (Color* data = _pixels)
         {
-            var image = new Image
+            var image = new RlImage
             {
                 Data = data,
                 Width = Width,

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Glowfern.Engine.Raylib.Text;
+using Glowfern.Engine.Raylib.Fonts;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -16,10 +16,10 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The uploaded texture, or null when it cannot be decoded (reported once).</summary>
     public Texture2D? Get(EngineTexture texture)
     {
-        if (texture.HostHandle is Upload upload)
+        if (texture.HostHandle is Uploaded upload)
             return upload.Texture;
         var uploaded = Decode(texture);
-        texture.HostHandle = new Upload(uploaded);
+        texture.HostHandle = new Uploaded(uploaded);
         if (uploaded is { } t)
             _uploaded.Add(t);
         return uploaded;
@@ -29,7 +29,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         RlImage image;
         var owned = true;
-        if (texture.EncodedBytes is { } bytes)
+        if (texture.EncodedData is { } bytes)
         {
             var type = FileType(bytes);
             if (type is null)
@@ -80,5 +80,5 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>What the cache leaves on an engine texture; null marks one that failed to decode.</summary>
-    private sealed record Upload(Texture2D? Texture);
+    private sealed record Uploaded(Texture2D? Texture);
 }

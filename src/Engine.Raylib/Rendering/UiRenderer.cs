@@ -1,4 +1,4 @@
-using Glowfern.Engine.Raylib.Text;
+using Glowfern.Engine.Raylib.Fonts;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text;
-using Glowfern.Engine.Raylib.Text;
+using Glowfern.Engine.Raylib.Fonts;
 using Raylib_cs;
 
-namespace Glowfern.Engine.Raylib.Tests.Text;
+namespace Glowfern.Engine.Raylib.Tests.Fonts;
 
 [Collection(WindowCollection.Name)]
 public sealed class ShellTextGlyphTests(WindowFixture fixture)

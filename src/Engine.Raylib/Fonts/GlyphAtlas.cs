@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 using static Raylib_cs.Raylib;
 
-namespace Glowfern.Engine.Raylib.Text;
+namespace Glowfern.Engine.Raylib.Fonts;
 
 /// <summary>
 /// The glyphs of one face at one pixel size that text has asked for so far, in one texture. New
@@ -115,7 +116,7 @@ internal sealed unsafe class GlyphAtlas(FontFace face, int pixelHeight) : IDispo
 
     // The packer sizes its atlas from the glyphs' widths and the size given; a few tall glyphs do not
     // fit that guess, so the guess grows until every glyph is packed.
-    private Image Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    private RlImage Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
     {
         var (tallest, totalWidth) = (PixelHeight, 0);
         for (var i = 0; i < count; i++)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glowfern.Engine.Raylib.Text;
+namespace Glowfern.Engine.Raylib.Fonts;
 
 /// <summary>
 /// How a text is set: font size (em) in window pixels, bold, alignment inside its box (0 = left/top,

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Glowfern.Engine.Raylib.Text;
+namespace Glowfern.Engine.Raylib.Fonts;
 
 /// <summary>
 /// Reads the little of the OpenType container the text drawing needs. The rasteriser behind raylib

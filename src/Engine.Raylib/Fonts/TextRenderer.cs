@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Raylib_cs;
 
-namespace Glowfern.Engine.Raylib.Text;
+namespace Glowfern.Engine.Raylib.Fonts;
 
 /// <summary>
 /// Sets text with the font chain: picks a face per character, keeps one glyph atlas per face and

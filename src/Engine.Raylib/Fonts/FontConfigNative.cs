@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Glowfern.Engine.Raylib.Text;
+namespace Glowfern.Engine.Raylib.Fonts;
 
 /// <summary>The few libfontconfig calls the font locator needs: match a pattern, read file, index and coverage.</summary>
 internal static unsafe partial class FontConfigNative

@@ -1,4 +1,4 @@
-namespace Glowfern.Engine.Raylib.Text;
+namespace Glowfern.Engine.Raylib.Fonts;
 
 /// <summary>
 /// The ordered faces text is drawn with: for each character the first face that has a glyph for it.

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using static Glowfern.Engine.Raylib.Text.FontConfigNative;
+using static Glowfern.Engine.Raylib.Fonts.FontConfigNative;
 
-namespace Glowfern.Engine.Raylib.Text;
+namespace Glowfern.Engine.Raylib.Fonts;
 
 /// <summary>Asks fontconfig which installed face serves a language or a single character.</summary>
 public sealed unsafe class FontLocator

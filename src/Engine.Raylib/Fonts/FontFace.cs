@@ -1,6 +1,6 @@
-using static Glowfern.Engine.Raylib.Text.FontConfigNative;
+using static Glowfern.Engine.Raylib.Fonts.FontConfigNative;
 
-namespace Glowfern.Engine.Raylib.Text;
+namespace Glowfern.Engine.Raylib.Fonts;
 
 /// <summary>One face of a font file found through fontconfig, with its coverage and, once needed, its data.</summary>
 public sealed class FontFace : IDisposable
