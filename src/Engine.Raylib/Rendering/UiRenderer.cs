@@ -17,8 +17,6 @@ internal sealed class UiRenderer(TextRenderer text, TextureCache textures) : IDi
     public IReadOnlyList<UiDrawable> Draw(EngineRuntime runtime, int width, int height)
     {
         var drawables = _frame.Collect(runtime, width, height);
-        // Mesh modifiers may add triangles of either winding.
-        Rlgl.DisableBackfaceCulling();
         foreach (var drawable in drawables)
         {
             if (drawable.Text is { } run)
@@ -26,7 +24,6 @@ internal sealed class UiRenderer(TextRenderer text, TextureCache textures) : IDi
             else
                 DrawMesh(drawable);
         }
-        Rlgl.EnableBackfaceCulling();
         return drawables;
     }
 
@@ -47,18 +44,31 @@ internal sealed class UiRenderer(TextRenderer text, TextureCache textures) : IDi
         if (grey)
             BeginShaderMode(_grey.Shader);
         Rlgl.CheckRenderBatchLimit(vertices.Count);
-        Rlgl.SetTexture(texture);
+        // Begin resets the texture when the draw mode changes, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
-        foreach (var v in vertices)
+        Rlgl.SetTexture(texture);
+        for (var i = 0; i + 2 < vertices.Count; i += 3)
         {
-            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            var (a, b, c) = (vertices[i], vertices[i + 1], vertices[i + 2]);
+            // The batch culls clockwise triangles; mesh modifiers may add either winding.
+            var cross = (b.Position.X - a.Position.X) * (c.Position.Y - a.Position.Y) - (b.Position.Y - a.Position.Y) * (c.Position.X - a.Position.X);
+            if (cross > 0)
+                (b, c) = (c, b);
+            Emit(a);
+            Emit(b);
+            Emit(c);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         if (grey)
             EndShaderMode();
+    }
+
+    private static void Emit(in UiVertex v)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     public void Dispose() => _grey.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Glowfern.Engine.Raylib.Fonts;
+using Glowfern.Engine.Raylib.Tests.Support;
 using Raylib_cs;
 
 namespace Glowfern.Engine.Raylib.Tests.Fonts;

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Glowfern.Engine.Raylib.Tests;
+namespace Glowfern.Engine.Raylib.Tests.Support;
 
 /// <summary>Pixel checks on captured frames.</summary>
 internal static class ScreenCaptureChecks

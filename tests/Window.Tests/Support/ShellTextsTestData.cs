@@ -1,4 +1,4 @@
-namespace Glowfern.Engine.Raylib.Tests;
+namespace Glowfern.Engine.Raylib.Tests.Support;
 
 /// <summary>Every text the update panel's tips, its optional-update dialog and the account-switch toast show, per language.</summary>
 internal static class ShellTextsTestData

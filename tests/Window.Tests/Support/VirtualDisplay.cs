@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Glowfern.Engine.Raylib.Tests;
+namespace Glowfern.Engine.Raylib.Tests.Support;
 
 /// <summary>
 /// Gives the process an X display: the one in DISPLAY when there is one, else an Xvfb server it

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Glowfern.Engine.Raylib.Tests;
+namespace Glowfern.Engine.Raylib.Tests.Support;
 
 /// <summary>
 /// One window for all window tests, opened on a thread of its own: the graphics context belongs to
