@@ -74,7 +74,8 @@ internal sealed class GuiContext
                 _draggingId = id;
                 _dragLast = pointer;
             }
-            if (_draggingId == id && _input.Held)
+            // The release frame still moves: it reports where the drag ended.
+            if (_draggingId == id && (_input.Held || _input.WentUp))
             {
                 scroll += _dragLast - pointer;
                 _dragLast = pointer;

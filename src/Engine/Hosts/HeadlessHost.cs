@@ -4,7 +4,8 @@ namespace Glowfern.Engine;
 
 /// <summary>
 /// Runs the runtime without a window on a virtual clock with a fixed step; the caller drives the frames,
-/// so thousands of frames take milliseconds. Tests, CI and benchmarks use it.
+/// so thousands of frames take milliseconds. Tests, CI and benchmarks use it. Its screen size and a
+/// scripted primary pointer are reported to each frame's input step.
 /// </summary>
 public sealed class HeadlessHost : IFrameHost, IDisposable
 {

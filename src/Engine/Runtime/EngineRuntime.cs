@@ -106,7 +106,7 @@ public sealed class EngineRuntime : IDisposable
         ApplyDestroys();
         _updating.Compact();
         _gui.Compact();
-        // 10. Lay out and draw.
+        // 10. Lay out and draw (the host collects a UiFrame and the recorded Gui.Commands).
         _host.Draw(this);
     }
 
@@ -400,7 +400,13 @@ public sealed class EngineRuntime : IDisposable
             var (target, due) = _pendingDestroys[i];
             if (due <= now) DestroyNow(target);
         }
-        _pendingDestroys.RemoveAll(p => p.Target.IsDestroyed || p.Due <= now);
+        var write = 0;
+        for (var read = 0; read < _pendingDestroys.Count; read++)
+        {
+            var pending = _pendingDestroys[read];
+            if (!pending.Target.IsDestroyed && pending.Due > now) _pendingDestroys[write++] = pending;
+        }
+        _pendingDestroys.RemoveRange(write, _pendingDestroys.Count - write);
     }
 
     private static SceneObject? FindIn(SceneObject node, string first, string? rest, bool includeInactive)

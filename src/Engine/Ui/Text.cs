@@ -10,8 +10,13 @@ public sealed class Text : UiVisual
 {
     private int _fontSize = 14;
     private float _lineSpacing = 1f;
+    private string _content = "";
 
-    public string Content { get; set; } = "";
+    public string Content
+    {
+        get => _content;
+        set => _content = value ?? "";
+    }
 
     /// <summary>Height of a line in canvas units.</summary>
     public int FontSize

@@ -62,7 +62,7 @@ public sealed class UiDrawable
         IsGrey = image?.Material is { IsGrey: true };
         var scale = node.Canvas.Scale;
         Text = visual is Text t
-            ? new UiTextRun(t.Content ?? "", t.FontSize * scale * MathF.Abs(node.Rect.Scale.Y), t.Align, t.Wrap, t.Bold, t.LineSpacing)
+            ? new UiTextRun(t.Content, t.FontSize * scale * MathF.Abs(node.Rect.Scale.Y), t.Align, t.Wrap, t.Bold, t.LineSpacing)
             : null;
 
         var world = node.Rect.World;

@@ -66,8 +66,10 @@ internal sealed class UiInput
     {
         masked = false;
         var catches = false;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
             if (c is InputMask) masked = catches = true;
             else if (c is UiVisual { RaycastTarget: true }) catches = true;

@@ -3,7 +3,7 @@ namespace Glowfern.Engine;
 /// <summary>
 /// Lays out every canvas for a screen size and lists their active objects in draw order: canvases by
 /// sort order (hierarchy order among equals), then depth first, parents before children, later siblings
-/// on top. The lists are reused from frame to frame.
+/// on top. The lists are reused and walked by index, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class UiTree
 {
@@ -16,16 +16,20 @@ internal sealed class UiTree
         if (screenWidth <= 0 || screenHeight <= 0) throw new ArgumentOutOfRangeException(nameof(screenWidth), $"A screen of {screenWidth}×{screenHeight} pixels cannot be laid out.");
         Nodes.Clear();
         _canvases.Clear();
-        foreach (var scene in runtime.LoadedScenes)
+        // Index loops: the read-only list views would box an enumerator per visit.
+        var scenes = runtime.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
         {
-            foreach (var root in scene.Roots) FindCanvases(root);
+            var roots = scenes[i].Roots;
+            for (var j = 0; j < roots.Count; j++) FindCanvases(roots[j]);
         }
         SortByOrder();
         foreach (var canvas in _canvases)
         {
             var root = canvas.ResolveRoot(screenWidth, screenHeight);
             Nodes.Add(new UiNode(canvas.SceneObject, canvas, root));
-            foreach (var child in canvas.SceneObject.Children) Visit(child, canvas, root);
+            var children = canvas.SceneObject.Children;
+            for (var i = 0; i < children.Count; i++) Visit(children[i], canvas, root);
         }
         _canvases.Clear();
     }
@@ -38,7 +42,8 @@ internal sealed class UiTree
             _canvases.Add(canvas);
             return;
         }
-        foreach (var child in obj.Children) FindCanvases(child);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) FindCanvases(children[i]);
     }
 
     // Insertion sort: stable, and allocation-free for the few canvases there are.
@@ -58,6 +63,7 @@ internal sealed class UiTree
         if (!obj.ActiveInHierarchy) return;
         var rect = obj.GetComponent<RectLayout>() is { } layout ? layout.Resolve(parent) : parent.Follow(obj);
         Nodes.Add(new UiNode(obj, canvas, rect));
-        foreach (var child in obj.Children) Visit(child, canvas, rect);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], canvas, rect);
     }
 }

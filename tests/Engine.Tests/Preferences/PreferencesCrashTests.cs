@@ -1,3 +1,4 @@
+using Glowfern.Engine.Tests.Support;
 using System.Diagnostics;
 
 namespace Glowfern.Engine.Tests.Preferences;

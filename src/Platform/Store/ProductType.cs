@@ -1,0 +1,9 @@
+namespace Glowfern.Platform.Store;
+
+/// <summary>How the store treats a product once bought.</summary>
+public enum ProductType
+{
+    Consumable,
+    NonConsumable,
+    Subscription,
+}

@@ -1,0 +1,48 @@
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Net.Http.Headers;
+
+namespace Glowfern.Server.ContentHost;
+
+/// <summary>Serves a folder as the version folder and the CDN: static files with range requests and ETags.</summary>
+public static class ContentHostApi
+{
+    public static IEndpointRouteBuilder MapContentHostApi(this IEndpointRouteBuilder routes, ContentHostOptions options)
+    {
+        var folder = Path.GetFullPath(options.Folder);
+        Directory.CreateDirectory(folder);
+        var files = new PhysicalFileProvider(folder);
+        var prefix = options.PathPrefix.TrimEnd('/');
+
+        routes.MapMethods(prefix + "/{**path}", [HttpMethods.Get, HttpMethods.Head], (string? path, ILoggerFactory loggers) => GetFile(files, path, loggers))
+            .WithName("ContentHostFile");
+        return routes;
+    }
+
+    private static IResult GetFile(PhysicalFileProvider files, string? path, ILoggerFactory loggers)
+    {
+        if (string.IsNullOrEmpty(path))
+            return TypedResults.NotFound();
+        var segments = path.Split('/');
+        // Hidden files and the publisher's half-written ".tmp" files are never served.
+        if (segments.Any(s => s.Length == 0 || s.StartsWith('.') || s.Contains('\\')) || path.EndsWith(".tmp", StringComparison.Ordinal))
+        {
+            loggers.CreateLogger(typeof(ContentHostApi)).LogInformation("Refused the content path {Path}", path);
+            return TypedResults.NotFound();
+        }
+        var file = files.GetFileInfo(path);
+        if (!file.Exists || file.IsDirectory || file.PhysicalPath is null)
+            return TypedResults.NotFound();
+
+        var tag = new EntityTagHeaderValue($"\"{file.LastModified.UtcTicks:x}-{file.Length:x}\"");
+        return TypedResults.PhysicalFile(file.PhysicalPath, ContentTypeOf(path), lastModified: file.LastModified, entityTag: tag, enableRangeProcessing: true);
+    }
+
+    private static string ContentTypeOf(string path) => Path.GetExtension(path) switch
+    {
+        ".txt" or ".version" => "text/plain; charset=utf-8",
+        ".json" or ".manifest" => "application/json",
+        ".png" => "image/png",
+        ".jpg" or ".jpeg" => "image/jpeg",
+        _ => "application/octet-stream",
+    };
+}

@@ -1,0 +1,26 @@
+using Glowfern.Platform.SaveSystem;
+
+namespace Pelk;
+
+/// <summary>Prefixed texts in the save system's default storage.</summary>
+public sealed class PelkSaveSystemManager : PelkSingleton<PelkSaveSystemManager>
+{
+    public void SaveSimpleData(string key, string value)
+    {
+        try
+        {
+            SaveFile.Default.Save(PelkTools.PLOVIK_PREFIX + key, value);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PelkDebugger.LogError($"SaveSimpleData {key} failed: {e.Message}");
+        }
+    }
+
+    public string LoadSimpleData(string key, string defaultValue)
+    {
+        var storage = SaveFile.Default;
+        var prefixed = PelkTools.PLOVIK_PREFIX + key;
+        return storage.HasKey(prefixed) ? storage.Load(prefixed, defaultValue) : defaultValue;
+    }
+}

@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+
+namespace Pelk;
+
+/// <summary>Answer data of the order check and the purchase report.</summary>
+public sealed class DataInfo
+{
+    [JsonInclude] public string? environment;
+    [JsonInclude] public int illegal_order = -1;
+    [JsonInclude] public string? illegal_msg;
+}

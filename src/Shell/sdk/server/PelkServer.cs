@@ -1,0 +1,209 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Glowfern.Engine;
+
+namespace Pelk;
+
+/// <summary>
+/// The encrypted request channel to the SDK server: base parameters, signature, JSON, XXTEA into the
+/// "params" header, and the answer envelope decrypted into the caller's data type.
+/// </summary>
+public sealed class PelkServer : PelkSingleton<PelkServer>
+{
+    public const string SdkVersion = "2.3.5";
+
+    private static readonly JsonSerializerOptions WriteOptions = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        IncludeFields = true,
+    };
+
+    public static string BASE_URL => PelkSdkSettings.Current.BaseUrl;
+
+    /// <summary>The attribution SDK's device id; the attribution manager installs its reader.</summary>
+    public static Func<string> AttributionDeviceId { get; set; } = () => string.Empty;
+
+    /// <summary>The product-analytics SDK's distinct id; the analytics manager installs its reader.</summary>
+    public static Func<string> ProductAnalyticsDistinctId { get; set; } = () => string.Empty;
+
+    private static byte[] XXTEA_KEY => Encoding.UTF8.GetBytes(PelkSdkSettings.Current.ChannelKey);
+
+    private static string secretKey => PelkSdkSettings.Current.SigningSecret;
+
+    public void CheckSensitiveWords(Dictionary<string, object> args, Action<int, string, SensitiveDataInfo>? callback) =>
+        Post("/ztp/user/censor-text", args, callback);
+
+    public void CheckOrder(Dictionary<string, object> args, Action<int, string, DataInfo>? callback) =>
+        Post("/mfun/iap/check-order", args, callback);
+
+    public void VerifyPurchase(Dictionary<string, object> args, Action<int, string, DataInfo>? callback) =>
+        Post("/mfun/report/iap", args, callback);
+
+    /// <summary>The callback runs exactly once, on the main thread, with the server's answer or a failure code.</summary>
+    public void Post<T>(string path, Dictionary<string, object>? args, Action<int, string, T>? callback, Dictionary<string, string>? headers = null)
+        where T : new()
+    {
+        try
+        {
+            args ??= new Dictionary<string, object>();
+            headers ??= new Dictionary<string, string>();
+            AddBaseParameters(args);
+            EncryptionParameters(args);
+            var json = ConvertDictionaryToJson(args);
+            PelkDebugger.LogDebug("[server] url=> " + path);
+            PelkDebugger.LogDebug("[server] requestBody=> " + json);
+            var body = json;
+            var encrypted = EncryptRequestBody(json);
+            if (encrypted.Length > 0)
+            {
+                headers["params"] = encrypted;
+                headers["encrypt"] = "true";
+                body = string.Empty;
+            }
+            headers.AddIfNotExists("Is-Dev", "0");
+            headers.AddIfNotExists("vemla-platform", AppInfo.Platform.ToString());
+            PelkRequestHandler.Instance.SendPostRequest(BASE_URL + path, body, headers, (code, text) => OnAnswer(code, text, callback));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            PelkDebugger.LogError("[server] request not sent: " + e.Message);
+            callback?.Invoke(-1, e.Message, new T());
+        }
+    }
+
+    public static void AddBaseParameters(IDictionary<string, object> args)
+    {
+        var deviceId = PelkTools.GetPrefsString("DeviceID");
+        var attributionId = AttributionDeviceId() ?? string.Empty;
+        var userId = PelkTools.GetPrefsString("UserID");
+        var saved = PelkSaveSystemManager.Instance;
+        args.AddIfNotExists("vemla_sdk_version", SdkVersion);
+        args.AddIfNotExists("package_name", PelkStaticParams.BundleID);
+        args.AddIfNotExists("platform", "android");
+        args.AddIfNotExists("platform_os", "android");
+        args.AddIfNotExists("channel", "googleplay");
+        args.AddIfNotExists("device_type", "Android");
+        args.AddIfNotExists("platform_channel", "gp");
+        args.AddIfNotExists("app_version", AppInfo.Version);
+        args.AddIfNotExists("app_version_code", PelkTools.GetVersionCode());
+        args.AddIfNotExists("language", "ZH");
+        args.AddIfNotExists("ip", string.Empty);
+        args.AddIfNotExists("device_id", deviceId);
+        args.AddIfNotExists("attribution_adid", attributionId);
+        args.AddIfNotExists("app_u8id", string.Empty);
+        args.AddIfNotExists("app_name", AppInfo.ProductName);
+        foreach (var key in (string[])["model", "screen_size", "network_type", "ua", "idfa", "idfv"])
+        {
+            args.AddIfNotExists(key, string.Empty);
+        }
+        args.AddIfNotExists("gaid", deviceId);
+        args.AddIfNotExists("oaid", string.Empty);
+        args.AddIfNotExists("android_id", string.Empty);
+        args.AddIfNotExists("adid", attributionId);
+        args.AddIfNotExists("fire_adid", string.Empty);
+        args.AddIfNotExists("ad_network", saved.LoadSimpleData(PelkInnerStaticSting.PELK_ATTRIBUTION_NETWORK, string.Empty));
+        args.AddIfNotExists("campaign", saved.LoadSimpleData(PelkInnerStaticSting.PELK_ATTRIBUTION_CAMPAIGN, string.Empty));
+        args.AddIfNotExists("adgroup", saved.LoadSimpleData(PelkInnerStaticSting.PELK_ATTRIBUTION_ADGROUP, string.Empty));
+        args.AddIfNotExists("creative", saved.LoadSimpleData(PelkInnerStaticSting.PELK_ATTRIBUTION_CREATIVE, string.Empty));
+        foreach (var key in (string[])["referrer", "memory", "memory_usage", "country"])
+        {
+            args.AddIfNotExists(key, string.Empty);
+        }
+        args.AddIfNotExists("user_id", userId);
+        args.AddIfNotExists("user_type", PelkTools.GetPrefsInt("UserType"));
+        args.AddIfNotExists("ss_distinct_id", ProductAnalyticsDistinctId() ?? string.Empty);
+        args.AddIfNotExists("ss_account_id", userId);
+        args.AddIfNotExists("ts", PelkTimeTools.GetCurrentTimestamp().ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Signs the parameters that identify the app and the moment; the caller's own values are the ones signed.</summary>
+    public static void EncryptionParameters(IDictionary<string, object> args)
+    {
+        var text = string.Format(
+            CultureInfo.InvariantCulture,
+            "{0}platform={1}packagename={2}channel={3}appversion={4}appversioncode={5}language={6}ip={7}ts={8}",
+            secretKey, Value("platform"), Value("package_name"), Value("channel"), Value("app_version"),
+            Value("app_version_code"), Value("language"), Value("ip"), Value("ts"));
+        args["sign"] = GetMD5Hash(text);
+
+        object Value(string key) => args.TryGetValue(key, out var value) ? value : string.Empty;
+    }
+
+    public static string ConvertDictionaryToJson(IDictionary<string, object> map) => JsonSerializer.Serialize(map, WriteOptions);
+
+    /// <summary>MD5 of the text's ASCII bytes as 32 lower-case hex digits.</summary>
+    public static string GetMD5Hash(string text) =>
+        Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(text)));
+
+    public static string EncryptRequestBody(string text)
+    {
+        var result = PelkConvertUtils.BytesToHexString(PelkXXTEA.Encrypt(Encoding.UTF8.GetBytes(text), XXTEA_KEY), false);
+        PelkDebugger.LogDebug("[PelkServer] [EncryptRequestBody] requestBody = " + text + " encryptRequestBody = " + result);
+        return result;
+    }
+
+    /// <summary>
+    /// Throws <see cref="ArgumentException"/> for text that is not hex and <see cref="InvalidDataException"/>
+    /// when it does not decrypt with the channel key.
+    /// </summary>
+    public static string DecryptResponseBody(string hex)
+    {
+        var plain = PelkXXTEA.Decrypt(PelkConvertUtils.HexStringToBytes(hex), XXTEA_KEY)
+            ?? throw new InvalidDataException("The answer does not decrypt with the channel key.");
+        var result = Encoding.UTF8.GetString(plain);
+        PelkDebugger.LogDebug("[PelkServer] [DecryptResponseBody] responseBody = " + hex + " decryptResponseBody = " + result);
+        return result;
+    }
+
+    /// <summary>Reads an answer text into its envelope; null with the reason when it does not decrypt or parse.</summary>
+    public static Response<T>? DecodeResponse<T>(string text, out string? decrypted, out string error)
+    {
+        decrypted = null;
+        error = string.Empty;
+        try
+        {
+            decrypted = DecryptResponseBody(text);
+            return JsonSerializer.Deserialize<Response<T>>(decrypted, ReadOptions)
+                ?? throw new JsonException("The answer holds no envelope.");
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or JsonException or NotSupportedException)
+        {
+            error = e.Message;
+            PelkDebugger.LogError("[server] Data conversion exception。" + e.Message + " " + text);
+            return null;
+        }
+    }
+
+    private static void OnAnswer<T>(int code, string text, Action<int, string, T>? callback)
+        where T : new()
+    {
+        PelkDebugger.LogDebug(string.Format(CultureInfo.InvariantCulture, "[server] res ====> code : {0} res : {1}", code, text));
+        string? decrypted = null;
+        if (code != 0)
+        {
+            callback?.Invoke(code, text, new T());
+        }
+        else
+        {
+            var envelope = DecodeResponse<T>(text, out decrypted, out var error);
+            if (envelope != null)
+            {
+                PelkDebugger.LogDebug(string.Format(CultureInfo.InvariantCulture, "[server] resp ====> code : {0} res : {1}", envelope.code, envelope.data));
+                // A success without data still hands the caller an object to read.
+                callback?.Invoke(envelope.code, envelope.msg ?? string.Empty, envelope.data ?? new T());
+            }
+            else
+            {
+                callback?.Invoke(-1, error, new T());
+            }
+        }
+        PelkDebugger.LogDebug("[server][res] " + (decrypted ?? text));
+    }
+}

@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+
+namespace Pelk;
+
+/// <summary>Answer data of the sensitive-word check.</summary>
+public sealed class SensitiveDataInfo
+{
+    [JsonInclude] public bool has_sensitive;
+    [JsonInclude] public string? content;
+}

@@ -1,0 +1,4 @@
+namespace Pelk;
+
+/// <summary>One entry read from an SDK configuration file.</summary>
+public sealed record PlayerPrefPair(string Key, object Value);

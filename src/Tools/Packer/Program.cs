@@ -1,0 +1,110 @@
+using System.CommandLine;
+using Glowfern.Packer;
+using Spectre.Console;
+using VantriFramework;
+
+// Settings that may come from the environment instead of the command line, so keys stay out of shell history.
+const string ScrambleKeyVariable = "GLOWFERN_Content__ScrambleKey";
+const string SigningKeyVariable = "GLOWFERN_Content__SigningKeyFile";
+
+var contentArgument = new Argument<string>("content") { Description = "The content folder to pack." };
+var outOption = new Option<string>("--out", "-o") { Description = "The folder the package is written to.", Required = true };
+var nameOption = new Option<string>("--package") { Description = "The package name.", DefaultValueFactory = _ => "GameData" };
+var versionOption = new Option<string>("--version") { Description = "The package version (default: the UTC time, yyyyMMddHHmmss)." };
+var scrambleOption = new Option<string>("--scramble-key") { Description = $"The scramble key in base64 (default: ${ScrambleKeyVariable})." };
+var signingOption = new Option<string>("--signing-key") { Description = $"The manifest signing key, a PKCS#8 PEM file (default: ${SigningKeyVariable})." };
+var pack = new Command("pack", "Pack a content folder into a scrambled, signed package.")
+{
+    contentArgument, outOption, nameOption, versionOption, scrambleOption, signingOption,
+};
+pack.SetAction(result => Run(() =>
+{
+    var options = new PackOptions(
+        result.GetValue(contentArgument)!,
+        result.GetValue(outOption)!,
+        result.GetValue(nameOption)!,
+        result.GetValue(versionOption) ?? DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture),
+        ReadScrambleKey(result.GetValue(scrambleOption) ?? Environment.GetEnvironmentVariable(ScrambleKeyVariable)),
+        result.GetValue(signingOption) ?? Environment.GetEnvironmentVariable(SigningKeyVariable)
+            ?? throw new PackerException($"No signing key given: pass --signing-key or set {SigningKeyVariable}."));
+    var builder = new PackageBuilder(new VantriResEncryption(options.ScrambleKey));
+    var manifest = AnsiConsole.Progress().Start(context =>
+    {
+        var task = context.AddTask("Packing bundles", autoStart: true, maxValue: 1);
+        return builder.Pack(options, (_, total) =>
+        {
+            task.MaxValue = total;
+            task.Increment(1);
+        });
+    });
+    AnsiConsole.MarkupLineInterpolated($"Packed [green]{manifest.PackageName}[/] version [green]{manifest.PackageVersion}[/]: {manifest.Bundles.Length} bundles, {manifest.TotalSize:N0} bytes.");
+}));
+
+var packageArgument = new Argument<string>("package") { Description = "A folder written by 'pack'." };
+var hostRootOption = new Option<string>("--host-root") { Description = "The host folder (served as the version folder and the CDN).", Required = true };
+var hostPathOption = new Option<string>("--host-path") { Description = "The package folder under the host root, e.g. GlowfernTonics/android/1.6.", Required = true };
+var serverVersionOption = new Option<string>("--server-version") { Description = "The hot-update version the package is published for.", Required = true };
+var versionFileOption = new Option<string>("--version-file") { Description = "A version file in the host root to set to the server version, e.g. GlowfernTonics_androidVersion.txt." };
+var publish = new Command("publish", "Publish a packed package into a host folder for a hot-update version.")
+{
+    packageArgument, hostRootOption, hostPathOption, serverVersionOption, versionFileOption,
+};
+publish.SetAction(result => Run(() =>
+{
+    var target = AnsiConsole.Progress().Start(context =>
+    {
+        var task = context.AddTask("Publishing files", autoStart: true, maxValue: double.MaxValue);
+        task.IsIndeterminate = true;
+        var folder = Publisher.Publish(result.GetValue(packageArgument)!, result.GetValue(hostRootOption)!, result.GetValue(hostPathOption)!,
+            result.GetValue(serverVersionOption)!, result.GetValue(versionFileOption), _ => task.Increment(1));
+        task.StopTask();
+        return folder;
+    });
+    AnsiConsole.MarkupLineInterpolated($"Published into [green]{target}[/].");
+}));
+
+var keyFolderOption = new Option<string>("--out", "-o") { Description = "The folder for the key files.", Required = true };
+var keygen = new Command("keygen", "Create the manifest signing key pair (ECDSA P-256).") { keyFolderOption };
+keygen.SetAction(result => Run(() =>
+{
+    var (privatePath, publicPem) = KeyGenerator.Generate(result.GetValue(keyFolderOption)!);
+    AnsiConsole.MarkupLineInterpolated($"Wrote the private key to [green]{privatePath}[/]; keep it with the build tooling.");
+    AnsiConsole.WriteLine("The public key, for the setting Content:ManifestPublicKey:");
+    AnsiConsole.WriteLine(publicPem);
+}));
+
+var root = new RootCommand("Builds, signs and publishes content packages.") { pack, publish, keygen };
+return root.Parse(args).Invoke();
+
+static int Run(Action action)
+{
+    try
+    {
+        action();
+        return 0;
+    }
+    catch (PackerException e)
+    {
+        Console.Error.WriteLine($"error: {e.Message}");
+        return 1;
+    }
+    catch (IOException e)
+    {
+        Console.Error.WriteLine($"error: {e.Message}");
+        return 1;
+    }
+}
+
+static byte[] ReadScrambleKey(string? base64)
+{
+    if (string.IsNullOrWhiteSpace(base64))
+        throw new PackerException($"No scramble key given: pass --scramble-key or set {ScrambleKeyVariable}.");
+    try
+    {
+        return Convert.FromBase64String(base64.Trim());
+    }
+    catch (FormatException e)
+    {
+        throw new PackerException("The scramble key is not valid base64.", e);
+    }
+}

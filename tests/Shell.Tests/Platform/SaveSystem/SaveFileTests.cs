@@ -1,0 +1,38 @@
+using Glowfern.Platform.SaveSystem;
+
+namespace Glowfern.Shell.Tests.Platform.SaveSystem;
+
+public sealed class SaveFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("save-file-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    [Fact]
+    public void Typed_values_read_back_and_another_type_gives_the_default()
+    {
+        var path = Path.Combine(_folder, "a.save");
+        var file = new SaveFile(path);
+        file.Save("n", 3);
+        file.Save("s", "text");
+
+        var reopened = new SaveFile(path);
+
+        Assert.Equal(3, reopened.Load("n", 0));
+        Assert.Equal("text", reopened.Load("s", ""));
+        Assert.Equal("fallback", reopened.Load("n", "fallback"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void A_damaged_file_is_set_aside_and_not_lost()
+    {
+        var path = Path.Combine(_folder, "b.save");
+        File.WriteAllText(path, "{\"half\":");
+
+        var file = new SaveFile(path);
+
+        Assert.False(file.HasKey("half"));
+        Assert.Equal("{\"half\":", File.ReadAllText(path + ".corrupt"));
+    }
+}

@@ -1,0 +1,23 @@
+using Pelk;
+
+namespace Glowfern.Shell.Tests.Support;
+
+/// <summary>Channel and file keys of the test runs; the same forms as the development settings.</summary>
+public static class SdkTestSettings
+{
+    public const string PackageName = "com.glowfern.tests";
+
+    public static void Install(string baseUrl = "https://sdk.invalid")
+    {
+        PelkSdkSettings.Apply(new PelkSdkSettings
+        {
+            BaseUrl = baseUrl,
+            ChannelKey = "TestChannelKey#2024",
+            SigningSecret = "TestSigningText!24",
+            ConfigPrefixGeneral = "Testprefx*&^",
+            ConfigPrefixSdk = "SdkTestprefx*&^",
+            ProductAnalyticsServerUrl = "https://pa.invalid/receive",
+        });
+        PelkLoadConfig.NativeBundleId = () => PackageName;
+    }
+}

@@ -1,0 +1,63 @@
+using Pelk;
+
+namespace Glowfern.Shell.Tests.sdk.core;
+
+public class PelkConvertUtilsTests
+{
+    [Theory]
+    [InlineData("abc", new byte[] { 0x0A, 0xBC })]
+    [InlineData("0abc", new byte[] { 0x0A, 0xBC })]
+    [InlineData("FF00aB", new byte[] { 0xFF, 0x00, 0xAB })]
+    [InlineData("7", new byte[] { 0x07 })]
+    [InlineData("", new byte[0])]
+    [InlineData("   ", new byte[0])]
+    [InlineData(null, new byte[0])]
+    public void Hex_text_reads_with_a_leading_zero_for_odd_lengths(string? hex, byte[] expected)
+    {
+        Assert.Equal(expected, PelkConvertUtils.HexStringToBytes(hex));
+    }
+
+    [Theory]
+    [InlineData(false, "0abc")]
+    [InlineData(true, "0ABC")]
+    public void Bytes_write_two_digits_each_high_nibble_first(bool upperCase, string expected)
+    {
+        Assert.Equal(expected, PelkConvertUtils.BytesToHexString([0x0A, 0xBC], upperCase));
+    }
+
+    [Fact]
+    public void No_bytes_write_the_empty_text()
+    {
+        Assert.Equal("", PelkConvertUtils.BytesToHexString(null, false));
+        Assert.Equal("", PelkConvertUtils.BytesToHexString([], true));
+    }
+
+    [Theory]
+    [InlineData("0g")]
+    [InlineData("ab cd")]
+    [InlineData("0x1f")]
+    [InlineData("é1")]
+    public void A_character_that_is_not_a_hex_digit_is_an_argument_error(string hex)
+    {
+        Assert.Throws<ArgumentException>(() => PelkConvertUtils.HexStringToBytes(hex));
+    }
+
+    [Fact]
+    public void Random_texts_give_bytes_or_an_argument_error_only()
+    {
+        var random = new Random(11);
+        const string alphabet = "0123456789abcdefABCDEFxyz \t\n-+é中";
+        for (var i = 0; i < 3000; i++)
+        {
+            var text = new string(Enumerable.Range(0, random.Next(0, 12)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray());
+            try
+            {
+                var bytes = PelkConvertUtils.HexStringToBytes(text);
+                Assert.Equal(string.IsNullOrWhiteSpace(text) ? 0 : (text.Length + 1) / 2, bytes.Length);
+            }
+            catch (ArgumentException)
+            {
+            }
+        }
+    }
+}

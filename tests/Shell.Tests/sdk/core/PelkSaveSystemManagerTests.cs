@@ -1,0 +1,24 @@
+using Glowfern.Shell.Tests.Support;
+using Pelk;
+
+namespace Glowfern.Shell.Tests.sdk.core;
+
+public class PelkSaveSystemManagerTests
+{
+    [Fact]
+    public void Values_are_stored_under_the_prefix_and_survive_a_restart()
+    {
+        string dataPath;
+        using (var engine = new EngineTestHost())
+        {
+            dataPath = engine.DataPath;
+            Assert.Equal("none", PelkSaveSystemManager.Instance.LoadSimpleData("ATTRIBUTION_NETWORK", "none"));
+            PelkSaveSystemManager.Instance.SaveSimpleData("ATTRIBUTION_NETWORK", "Organic");
+            Assert.True(Glowfern.Platform.SaveSystem.SaveFile.Default.HasKey("Plovik_ATTRIBUTION_NETWORK"));
+        }
+        using (new EngineTestHost(dataPath: dataPath))
+        {
+            Assert.Equal("Organic", PelkSaveSystemManager.Instance.LoadSimpleData("ATTRIBUTION_NETWORK", "none"));
+        }
+    }
+}
