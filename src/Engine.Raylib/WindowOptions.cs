@@ -21,4 +21,14 @@ public sealed record WindowOptions
 
     /// <summary>The CJK language ("zh-cn", "zh-tw", "ja", "ko") whose glyph shapes Han characters take.</summary>
     public string? PreferredCjkLanguage { get; init; }
+
+    /// <summary>The CJK language tag whose glyph shapes suit a system language; null for the others.</summary>
+    public static string? CjkLanguageFor(DeviceLanguage language) => language switch
+    {
+        DeviceLanguage.Chinese or DeviceLanguage.ChineseSimplified => "zh-cn",
+        DeviceLanguage.ChineseTraditional => "zh-tw",
+        DeviceLanguage.Japanese => "ja",
+        DeviceLanguage.Korean => "ko",
+        _ => null,
+    };
 }
