@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using System.Globalization;
 using Glowfern.Engine;
+using Glowfern.Engine.Raylib;
 using VantriFramework;
 
 namespace Glowfern.Desktop;
@@ -13,21 +14,61 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     {
         SkipEngineLogo.BeforeSplashScreen();
         var options = settings.ToEngineOptions();
-        using var host = new HeadlessHost(options);
-        EngineLog.OpenFile(options.LogPath);
+        if (launch.Headless)
+        {
+            using var headless = new HeadlessHost(options);
+            return Boot(headless.Runtime, () => RunPaced(headless.Runtime, launch.Frames));
+        }
+        RaylibWindow window;
+        try
+        {
+            window = new RaylibWindow(new WindowOptions
+            {
+                Title = settings.ProductName,
+                PreferredCjkLanguage = options.Language is { } language ? WindowOptions.CjkLanguageFor(language) : null,
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"{e.Message} Run with --headless to start without a window.");
+            return 1;
+        }
+        using (window)
+        {
+            using var host = new WindowHost(options, window);
+            return Boot(host.Runtime, () => RunWindow(host));
+        }
+    }
+
+    private int Boot(EngineRuntime runtime, Action loop)
+    {
+        EngineLog.OpenFile(runtime.Options.LogPath);
         try
         {
             localConfig.Configure(settings.VersionFolder, settings.CdnBase);
             Pelk.PelkSdkSettings.Apply(settings.PelkSdk);
             MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
-            if (!LoadBootScene(host.Runtime)) return 1;
-            RunPaced(host.Runtime, launch.Frames);
+            if (!LoadBootScene(runtime)) return 1;
+            loop();
             return 0;
         }
         finally
         {
             EngineLog.CloseFile();
         }
+    }
+
+    /// <summary>Runs the window until it is closed, or for the asked frames, the last of them captured when asked.</summary>
+    private void RunWindow(WindowHost host)
+    {
+        if (launch.Screenshot is not { } path)
+        {
+            host.Run(launch.Frames);
+            return;
+        }
+        host.Run(launch.Frames - 1);
+        host.CaptureScreenshot(path);
+        host.RunFrame();
     }
 
     private bool LoadBootScene(EngineRuntime runtime)
