@@ -101,7 +101,7 @@ public static class SceneBuilder
                     ?? throw new SceneDataException(file, place, $"{component.GetType().Name} has no serialised field \"{name}\".");
                 if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("$ref", out var reference))
                 {
-                    field.SetValue(component, Resolve(reference.GetString() ?? "", value, field.FieldType, byPath, file, place + "." + name));
+                    field.Set(component, Resolve(reference.GetString() ?? "", value, field.Type, byPath, file, place + "." + name));
                     continue;
                 }
                 try

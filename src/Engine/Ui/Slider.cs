@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Glowfern.Engine;
 
 /// <summary>
-/// A value between a minimum and a maximum shown left to right: the fill's anchors span its parent
-/// (the track) from the left edge to the value, the handle's anchors sit at the value.
+/// A value between a minimum and a maximum shown along its track: the fill's anchors span its parent
+/// (the track) from the minimum's edge to the value, the handle's anchors sit at the value.
 /// </summary>
 public sealed class Slider : Component
 {
@@ -13,6 +13,18 @@ public sealed class Slider : Component
     private float _value;
     private RectLayout? _fill;
     private RectLayout? _handle;
+    private SliderDirection _direction;
+
+    /// <summary>Left to right by default; right to left puts the minimum at the right edge.</summary>
+    public SliderDirection Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            Refresh();
+        }
+    }
 
     public float MinValue
     {
@@ -76,15 +88,17 @@ public sealed class Slider : Component
     private void Refresh()
     {
         var n = NormalizedValue;
+        var rightToLeft = _direction == SliderDirection.RightToLeft;
+        var at = rightToLeft ? 1f - n : n;
         if (_fill is not null && !_fill.IsDestroyed)
         {
-            _fill.AnchorMin = Vector2.Zero;
-            _fill.AnchorMax = new Vector2(n, 1f);
+            _fill.AnchorMin = new Vector2(rightToLeft ? at : 0f, 0f);
+            _fill.AnchorMax = new Vector2(rightToLeft ? 1f : at, 1f);
         }
         if (_handle is not null && !_handle.IsDestroyed)
         {
-            _handle.AnchorMin = new Vector2(n, 0f);
-            _handle.AnchorMax = new Vector2(n, 1f);
+            _handle.AnchorMin = new Vector2(at, 0f);
+            _handle.AnchorMax = new Vector2(at, 1f);
         }
     }
 }
