@@ -44,6 +44,12 @@ public static class AssetPackageSystem
 
     public static AssetPackage? GetPackage(string name) => Packages.GetValueOrDefault(name);
 
+    /// <summary>Forgets a package, so that one whose initialisation failed can be created and initialised again.</summary>
+    public static void DestroyPackage(string name)
+    {
+        if (Packages.Remove(name, out var package) && ReferenceEquals(DefaultPackage, package)) DefaultPackage = null;
+    }
+
     public static void SetDefaultPackage(AssetPackage package) => DefaultPackage = package;
 
     /// <summary>Forgets every package and stops the manager (the end of a run, or a test).</summary>
