@@ -57,6 +57,7 @@ public sealed class PackageBuilder(IEncryptionService encryption)
             throw new PackerException("The scramble key is empty; it must hold at least one byte.");
         var plans = Plan(options.ContentFolder);
         var signingKey = ReadSigningKey(options.SigningKeyPath);
+        var moduleKey = options.ModuleSigningKeyPath is { } modulePath ? ReadSigningKey(modulePath) : null;
 
         Directory.CreateDirectory(options.OutputFolder);
         var work = Directory.CreateTempSubdirectory("glowfern-pack-");
@@ -65,7 +66,7 @@ public sealed class PackageBuilder(IEncryptionService encryption)
             var bundles = new List<BundleEntry>();
             foreach (var plan in plans)
             {
-                bundles.Add(BuildBundle(plan, work.FullName, options.OutputFolder));
+                bundles.Add(BuildBundle(plan, work.FullName, options.OutputFolder, moduleKey));
                 bundleDone?.Invoke(plan.Name, plans.Count);
             }
             var manifest = new PackageManifest(PackageManifest.CurrentFormatVersion, options.PackageName, options.PackageVersion, DateTimeOffset.UtcNow, [.. bundles]);
@@ -83,7 +84,7 @@ public sealed class PackageBuilder(IEncryptionService encryption)
         }
     }
 
-    private BundleEntry BuildBundle(BundlePlan plan, string workFolder, string outputFolder)
+    private BundleEntry BuildBundle(BundlePlan plan, string workFolder, string outputFolder, string? moduleKey)
     {
         var entries = plan.Files.Select(f => (Key: Path.GetFileName(f), Kind: AssetNaming.KindOf(f)!.Value, Data: File.ReadAllBytes(f))).ToList();
         var plainPath = Path.Combine(workFolder, plan.Name);
@@ -92,7 +93,9 @@ public sealed class PackageBuilder(IEncryptionService encryption)
         var sha = Convert.ToHexStringLower(SHA256.HashData(result.EncryptedData));
         var fileName = HostLayout.BundleFile(plan.Name, sha);
         File.WriteAllBytes(Path.Combine(outputFolder, fileName), result.EncryptedData);
-        var assets = entries.Select(e => new AssetEntry(e.Key, e.Kind, AssetNaming.BareNamesOf(e.Key))).ToArray();
+        var assets = entries.Select(e => IsModule(e.Key) && moduleKey is not null
+            ? new AssetEntry(e.Key, e.Kind, AssetNaming.BareNamesOf(e.Key), Convert.ToHexStringLower(SHA256.HashData(e.Data)), Convert.ToBase64String(ManifestSigner.Sign(e.Data, moduleKey)))
+            : new AssetEntry(e.Key, e.Kind, AssetNaming.BareNamesOf(e.Key))).ToArray();
         return new BundleEntry(plan.Name, fileName, result.EncryptedData.Length, sha, result.LoadMethod, assets);
     }
 
@@ -109,6 +112,9 @@ public sealed class PackageBuilder(IEncryptionService encryption)
             throw new PackerException($"The signing key \"{path}\" cannot be read: {e.Message}", e);
         }
     }
+
+    /// <summary>True for a code module, which the packer signs.</summary>
+    public static bool IsModule(string fileName) => fileName.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
 
     private static bool IsVisible(string path) => !Path.GetFileName(path).StartsWith('.');
 }

@@ -6,6 +6,7 @@ using VantriFramework;
 // Settings that may come from the environment instead of the command line, so keys stay out of shell history.
 const string ScrambleKeyVariable = "GLOWFERN_Content__ScrambleKey";
 const string SigningKeyVariable = "GLOWFERN_Content__SigningKeyFile";
+const string ModuleKeyVariable = "GLOWFERN_Content__ModuleSigningKeyFile";
 
 var contentArgument = new Argument<string>("content") { Description = "The content folder to pack." };
 var outOption = new Option<string>("--out", "-o") { Description = "The folder the package is written to.", Required = true };
@@ -13,9 +14,10 @@ var nameOption = new Option<string>("--package") { Description = "The package na
 var versionOption = new Option<string>("--version") { Description = "The package version (default: the UTC time, yyyyMMddHHmmss)." };
 var scrambleOption = new Option<string>("--scramble-key") { Description = $"The scramble key in base64 (default: ${ScrambleKeyVariable})." };
 var signingOption = new Option<string>("--signing-key") { Description = $"The manifest signing key, a PKCS#8 PEM file (default: ${SigningKeyVariable})." };
+var moduleKeyOption = new Option<string>("--module-key") { Description = $"The code-module signing key, a PKCS#8 PEM file (default: ${ModuleKeyVariable})." };
 var pack = new Command("pack", "Pack a content folder into a scrambled, signed package.")
 {
-    contentArgument, outOption, nameOption, versionOption, scrambleOption, signingOption,
+    contentArgument, outOption, nameOption, versionOption, scrambleOption, signingOption, moduleKeyOption,
 };
 pack.SetAction(result => Run(() =>
 {
@@ -26,7 +28,10 @@ pack.SetAction(result => Run(() =>
         result.GetValue(versionOption) ?? DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture),
         ReadScrambleKey(result.GetValue(scrambleOption) ?? Environment.GetEnvironmentVariable(ScrambleKeyVariable)),
         result.GetValue(signingOption) ?? Environment.GetEnvironmentVariable(SigningKeyVariable)
-            ?? throw new PackerException($"No signing key given: pass --signing-key or set {SigningKeyVariable}."));
+            ?? throw new PackerException($"No signing key given: pass --signing-key or set {SigningKeyVariable}."),
+        result.GetValue(moduleKeyOption) ?? Environment.GetEnvironmentVariable(ModuleKeyVariable));
+    if (options.ModuleSigningKeyPath is null && PackageBuilder.Plan(options.ContentFolder).SelectMany(p => p.Files).Any(PackageBuilder.IsModule))
+        AnsiConsole.MarkupLine("[yellow]warning:[/] no module signing key given; the code modules are packed unsigned and the shell will refuse them.");
     var builder = new PackageBuilder(new VantriResEncryption(options.ScrambleKey));
     var manifest = AnsiConsole.Progress().Start(context =>
     {
@@ -64,16 +69,30 @@ publish.SetAction(result => Run(() =>
 }));
 
 var keyFolderOption = new Option<string>("--out", "-o") { Description = "The folder for the key files.", Required = true };
-var keygen = new Command("keygen", "Create the manifest signing key pair (ECDSA P-256).") { keyFolderOption };
+var keyNameOption = new Option<string>("--name")
+{
+    Description = $"The key's name: {KeyGenerator.ManifestKeyName} (manifests) or {KeyGenerator.ModuleKeyName} (code modules).",
+    DefaultValueFactory = _ => KeyGenerator.ManifestKeyName,
+};
+var keygen = new Command("keygen", "Create a signing key pair (ECDSA P-256) for manifests or code modules.") { keyFolderOption, keyNameOption };
 keygen.SetAction(result => Run(() =>
 {
-    var (privatePath, publicPem) = KeyGenerator.Generate(result.GetValue(keyFolderOption)!);
+    var name = result.GetValue(keyNameOption)!;
+    var (privatePath, publicPem) = KeyGenerator.Generate(result.GetValue(keyFolderOption)!, name);
     AnsiConsole.MarkupLineInterpolated($"Wrote the private key to [green]{privatePath}[/]; keep it with the build tooling.");
-    AnsiConsole.WriteLine("The public key, for the setting Content:ManifestPublicKey:");
+    AnsiConsole.WriteLine(name == KeyGenerator.ModuleKeyName ? "The public key, for ResourceConfig.ModulePublicKey:" : "The public key, for the setting Content:ManifestPublicKey:");
     AnsiConsole.WriteLine(publicPem);
 }));
 
-var root = new RootCommand("Builds, signs and publishes content packages.") { pack, publish, keygen };
+var scrambleFileOption = new Option<string>("--out", "-o") { Description = "The file the key is written to, as base64.", Required = true };
+var scrambleKeygen = new Command("scramble-keygen", "Create a random scramble key (16 bytes) for ResourceConfig.BuildCodes.") { scrambleFileOption };
+scrambleKeygen.SetAction(result => Run(() =>
+{
+    var path = KeyGenerator.GenerateScrambleKey(result.GetValue(scrambleFileOption)!);
+    AnsiConsole.MarkupLineInterpolated($"Wrote the scramble key to [green]{path}[/]; keep it with the build tooling.");
+}));
+
+var root = new RootCommand("Builds, signs and publishes content packages.") { pack, publish, keygen, scrambleKeygen };
 return root.Parse(args).Invoke();
 
 static int Run(Action action)
