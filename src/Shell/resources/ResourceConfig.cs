@@ -14,4 +14,7 @@ public sealed class ResourceConfig : ConfigBase<ResourceConfig>
 
     /// <summary>The packer's manifest public key (PEM or base64); host mode refuses manifests it did not sign.</summary>
     public string ManifestPublicKey = "";
+
+    /// <summary>The packer's code-module public key (PEM or base64); a module it did not sign is not loaded.</summary>
+    public string ModulePublicKey = "";
 }

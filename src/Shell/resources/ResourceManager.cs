@@ -8,14 +8,18 @@ namespace VantriFramework;
 public sealed class ResourceManager : D_MonoSingleton<ResourceManager>
 {
     public Action? mDelInitDone;
+
+    /// <summary>Told the package's error text when the online initialisation fails, so the caller can offer a retry.</summary>
+    public Action<string>? mDelInitFailed;
     public AssetPackage? mMainPackage;
     public Dictionary<string, object?> mResDic = new();
     public string PackageVersion = "";
     public Dictionary<string, byte[]> scriptDlls = new();
 
-    public void Init(Action? pDelInitDone)
+    public void Init(Action? pDelInitDone, Action<string>? pDelInitFailed = null)
     {
         mDelInitDone = pDelInitDone;
+        mDelInitFailed = pDelInitFailed;
         AssetPackageSystem.Initialize();
         var name = ResourceConfig.Instance?.ResourceFolder ?? "GameData";
         mMainPackage = AssetPackageSystem.GetPackage(name) ?? AssetPackageSystem.CreatePackage(name);
@@ -51,6 +55,9 @@ public sealed class ResourceManager : D_MonoSingleton<ResourceManager>
         else
         {
             EngineLog.Error("资源包初始化失败：" + operation.Error);
+            // A package initialises once; a retry needs a fresh one.
+            AssetPackageSystem.DestroyPackage(mMainPackage.Name);
+            mDelInitFailed?.Invoke(operation.Error);
         }
     }
 
