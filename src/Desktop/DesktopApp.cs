@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Globalization;
+using System.Runtime.Loader;
 using Glowfern.Engine;
 using Glowfern.Engine.Raylib;
+using Glowfern.Platform.InAppUpdate;
+using Glowfern.Server.ContentHost;
 using VantriFramework;
 
 namespace Glowfern.Desktop;
@@ -10,6 +13,8 @@ namespace Glowfern.Desktop;
 /// <summary>Boots the shell: engine, settings, boot scene, then the frame loop.</summary>
 public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
 {
+    private volatile bool _quit;
+
     public int Run()
     {
         SkipEngineLogo.BeforeSplashScreen();
@@ -43,19 +48,70 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     private int Boot(EngineRuntime runtime, Action loop)
     {
         EngineLog.OpenFile(runtime.Options.LogPath);
+        ContentHostServer? embedded = null;
         try
         {
-            localConfig.Configure(settings.VersionFolder, settings.CdnBase);
+            if (string.IsNullOrWhiteSpace(settings.VersionFolder))
+            {
+                embedded = StartEmbeddedContentHost();
+                if (embedded is null) return 1;
+                localConfig.Configure(embedded.Address, embedded.Address);
+            }
+            else
+            {
+                localConfig.Configure(settings.VersionFolder, settings.CdnBase);
+            }
             Pelk.PelkSdkSettings.Apply(settings.PelkSdk);
             MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
+            AppUpdateManager.Scenario = settings.InAppUpdate;
+            AppUpdateManager.RestartRequested += OnStoreRestart;
             if (!LoadBootScene(runtime)) return 1;
             loop();
             return 0;
         }
         finally
         {
+            AppUpdateManager.RestartRequested -= OnStoreRestart;
+            embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             EngineLog.CloseFile();
         }
+    }
+
+    /// <summary>Serves the content the build packed (or the configured folder) on a free loopback port.</summary>
+    private ContentHostServer? StartEmbeddedContentHost()
+    {
+        var folder = string.IsNullOrWhiteSpace(settings.EmbeddedContent)
+            ? Path.Combine(AppContext.BaseDirectory, "ContentHost")
+            : Path.GetFullPath(settings.EmbeddedContent);
+        if (!Directory.Exists(folder))
+        {
+            EngineLog.Error($"No version folder is set and there is no built content at \"{folder}\" to serve; build the app again or set VersionFolder.");
+            return null;
+        }
+        var server = ContentHostServer.StartAsync(new ContentHostOptions { Folder = folder, Url = "http://127.0.0.1:0" }).GetAwaiter().GetResult();
+        EngineLog.Info($"Serving the content in \"{folder}\" at {server.Address} as the version folder and the CDN.");
+        return server;
+    }
+
+    private void OnStoreRestart()
+    {
+        EngineLog.Info("The store installed the new version; the app closes so that it can start again.");
+        _quit = true;
+    }
+
+    /// <summary>
+    /// Without the hot update the game's code is part of the app, as in a build without hot update:
+    /// the copy built beside the app is loaded, never a downloaded one.
+    /// </summary>
+    private static void LoadBuiltInGameCode()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "GameCode", "Hot.dll");
+        if (!File.Exists(path))
+        {
+            EngineLog.Warning($"The built-in game code \"{path}\" is missing; the first panel will not find its components.");
+            return;
+        }
+        TypeResolver.Register(AssemblyLoadContext.Default.LoadFromAssemblyPath(path));
     }
 
     /// <summary>Runs the window until it is closed, or for the asked frames, the last of them captured when asked.</summary>
@@ -63,7 +119,8 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     {
         if (launch.Screenshot is not { } path)
         {
-            host.Run(launch.Frames);
+            for (var frame = 0; (launch.Frames is null || frame < launch.Frames) && !_quit && !host.Window.CloseRequested; frame++)
+                host.RunFrame();
             return;
         }
         host.Run(launch.Frames - 1);
@@ -95,6 +152,7 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
             return false;
         }
         foreach (var (name, value) in settings.Scene) OverrideFlag(main, name, value);
+        if (!main.useHotUpDate) LoadBuiltInGameCode();
         return true;
     }
 
@@ -106,11 +164,11 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     }
 
     /// <summary>Runs frames in real time at the target frame rate, forever or for a number of frames.</summary>
-    private static void RunPaced(EngineRuntime runtime, int? frames)
+    private void RunPaced(EngineRuntime runtime, int? frames)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
-        for (var frame = 0; frames is null || frame < frames; frame++)
+        for (var frame = 0; (frames is null || frame < frames) && !_quit; frame++)
         {
             var now = clock.Elapsed;
             runtime.Frame((now - last).TotalSeconds);

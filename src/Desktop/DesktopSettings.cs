@@ -14,6 +14,12 @@ public sealed class DesktopSettings
 
     public string CdnBase { get; set; } = "";
 
+    /// <summary>The folder the embedded content host serves when no version folder is set; empty takes the content the build packed.</summary>
+    public string EmbeddedContent { get; set; } = "";
+
+    /// <summary>What the store's in-app update stand-in answers (section "InAppUpdate").</summary>
+    public Glowfern.Platform.InAppUpdate.InAppUpdateScenario InAppUpdate { get; set; } = new();
+
     /// <summary>android, ios or default.</summary>
     public string Platform { get; set; } = "android";
 

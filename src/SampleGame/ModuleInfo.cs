@@ -1,0 +1,3 @@
+using VantriFramework;
+
+[assembly: ShellApiVersion(ShellApiVersionAttribute.Current)]
