@@ -1,0 +1,219 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Glowfern.Engine;
+using Glowfern.Packer;
+using Glowfern.Platform.AssetPackages;
+using Glowfern.Platform.InAppUpdate;
+using Glowfern.Server.ContentHost;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using VantriFramework;
+
+namespace Glowfern.EndToEnd.Tests.Support;
+
+/// <summary>
+/// One start-up on the headless host against a content host on loopback: the sample module and content
+/// packed like the build does (built-in 1.0.0, hosted 1.0.1), with the development keys of this test run.
+/// Every world owns its folders; the shell's process-wide state is reset when a world boots.
+/// </summary>
+public sealed class StartupWorld : IAsyncDisposable
+{
+    public const string BuiltInVersion = "1.0.0";
+    public const string HostedVersion = "1.0.1";
+
+    private static readonly byte[] ScrambleKey = [0x5A, 0x13, 0xC7, 0x42];
+    private static readonly (string Private, string Public) ManifestKey = ManifestSigner.CreateKeyPair();
+    private static readonly (string Private, string Public) ModuleKey = ManifestSigner.CreateKeyPair();
+
+    private readonly string _root = Directory.CreateTempSubdirectory("glowfern-startup-").FullName;
+    private ContentHostServer? _server;
+
+    public StartupWorld()
+    {
+        Www = Path.Combine(_root, "www");
+        Streaming = Path.Combine(_root, "streaming");
+        Resources = Path.Combine(_root, "resources");
+        Data = Path.Combine(_root, "data");
+    }
+
+    public static string DesktopOutput => Metadata("DesktopOutput");
+
+    public static string ModulePath => Path.Combine(DesktopOutput, "GameCode", "Hot.dll");
+
+    public string Www { get; }
+
+    public string Streaming { get; }
+
+    public string Resources { get; }
+
+    public string Data { get; }
+
+    public string Address => _server?.Address ?? throw new InvalidOperationException("The content host is not started.");
+
+    /// <summary>Paths the content host was asked for, in order.</summary>
+    public ConcurrentQueue<string> Requests { get; } = new();
+
+    /// <summary>Answers a request itself when it returns true (a failure, a delay); null serves every file.</summary>
+    public Func<HttpContext, Task<bool>>? Intercept { get; set; }
+
+    public HeadlessHost? Host { get; private set; }
+
+    public List<(LogLevel Level, string Text)> Log { get; } = new();
+
+    /// <summary>Packs and publishes the content; <paramref name="signHostedModuleWith"/> signs the hosted module with another key.</summary>
+    public async Task<StartupWorld> StartAsync(string? signHostedModuleWith = null, bool signHostedModule = true)
+    {
+        var keys = Path.Combine(_root, "keys");
+        Directory.CreateDirectory(keys);
+        File.WriteAllText(Path.Combine(keys, "manifest.pem"), ManifestKey.Private);
+        File.WriteAllText(Path.Combine(keys, "module.pem"), ModuleKey.Private);
+        File.WriteAllText(Path.Combine(keys, "foreign.pem"), signHostedModuleWith ?? ModuleKey.Private);
+
+        var builtIn = Pack("builtin", BuiltInVersion, ["Fern dew", "Ember syrup"], Path.Combine(keys, "module.pem"));
+        var hosted = Pack("hosted", HostedVersion, ["Fern dew", "Ember syrup", "Starlight tonic"], signHostedModule ? Path.Combine(keys, "foreign.pem") : null);
+        Publisher.Publish(hosted, Www, "GlowfernTonics/android/1.6", "1", "GlowfernTonics_androidVersion.txt");
+        Publisher.Publish(hosted, Www, "GlowfernTonics/deBug/1.6", "1", "GlowfernTonics_deBugVersion.txt");
+        SetVersionFiles(strong: "1.6", choose: "1.5");
+        File.WriteAllText(Path.Combine(Www, "GlowfernTonics_SH.txt"), "1.6");
+        var builtInFolder = Path.Combine(Streaming, AssetPackageSystem.BuiltInFolderName);
+        Directory.CreateDirectory(builtInFolder);
+        foreach (var file in Directory.GetFiles(builtIn)) File.Copy(file, Path.Combine(builtInFolder, Path.GetFileName(file)));
+
+        Directory.CreateDirectory(Resources);
+        File.Copy(Path.Combine(DesktopOutput, "Resources", "Boot.scene.json"), Path.Combine(Resources, "Boot.scene.json"));
+        File.WriteAllText(Path.Combine(Resources, "ResourceConfig.asset.json"), System.Text.Json.JsonSerializer.Serialize(new
+        {
+            ResourceFolder = "GameData",
+            BuildCodes = Convert.ToBase64String(ScrambleKey),
+            ManifestPublicKey = ManifestKey.Public,
+            ModulePublicKey = ModuleKey.Public,
+        }));
+
+        EngineLog.MessageLogged += OnLog;
+        _server = await ContentHostServer.StartAsync(new ContentHostOptions { Folder = Www }, app => app.Use(async (context, next) =>
+        {
+            Requests.Enqueue(context.Request.Path.Value ?? "");
+            if (Intercept is { } intercept && await intercept(context)) return;
+            await next(context);
+        }));
+        return this;
+    }
+
+    /// <summary>Writes the strong-version and optional-update version files, Android and debug alike.</summary>
+    public void SetVersionFiles(string strong, string choose)
+    {
+        File.WriteAllText(Path.Combine(Www, "GlowfernTonics_androidStrongVersion.txt"), strong);
+        File.WriteAllText(Path.Combine(Www, "GlowfernTonics_deBugStrongVersion.txt"), strong);
+        File.WriteAllText(Path.Combine(Www, "GlowfernTonics_androidChouseStrongVersion.txt"), choose);
+        File.WriteAllText(Path.Combine(Www, "GlowfernTonics_deBugChouseStrongVersion.txt"), choose);
+    }
+
+    /// <summary>Loads the boot scene on a fresh headless host; <paramref name="flags"/> sets the scene's flags before it starts.</summary>
+    public HeadlessHost Boot(bool hotUpdate = true, bool strongUpdate = false, bool debugServer = false, DeviceLanguage language = DeviceLanguage.English,
+        string appVersion = "1.6", InAppUpdateScenario? store = null, string? dataPath = null)
+    {
+        ResetShell();
+        Host?.Dispose();
+        AppUpdateManager.Scenario = store ?? new InAppUpdateScenario();
+        var options = new EngineOptions
+        {
+            DataPath = dataPath ?? Data,
+            StreamingFilesPath = Streaming,
+            BuiltInResourcesPath = Resources,
+            Language = language,
+            Version = appVersion,
+            Platform = RuntimePlatformKind.Android,
+        };
+        Host = new HeadlessHost(options);
+        localConfig.Configure(Address, Address);
+        Host.Runtime.LoadScene(BuiltInResources.Load<SceneDocument>("Boot")!, "Boot.scene.json");
+        var main = Host.Runtime.FindComponent<MainScene>()!;
+        main.useHotUpDate = hotUpdate;
+        main.useStrongUpDte = strongUpdate;
+        main.deBugServer = debugServer;
+        main.useMirel = false;
+        return Host;
+    }
+
+    public UpDatePanel? Panel => Host!.Runtime.FindComponent<UpDatePanel>();
+
+    /// <summary>The first game panel once it is placed on the loading layer.</summary>
+    public SceneObject? FirstPanel => SceneObject.FindInScenes("Main/layer_LOADING/LoadingPanel(Clone)");
+
+    public SceneObject Find(string path) => SceneObject.FindInScenes("Main/layer_LOADING/UpDatePanel/" + path)
+        ?? throw new InvalidOperationException($"The update panel has no active \"{path}\".");
+
+    public bool IsShown(string path) => SceneObject.FindInScenes("Main/layer_LOADING/UpDatePanel/" + path) is not null;
+
+    public string TextOf(string path) => Find(path).GetComponent<Text>()!.Content;
+
+    /// <summary>Runs frames (sleeping between them, for the network) until <paramref name="condition"/> holds.</summary>
+    public void RunUntil(Func<bool> condition, string what, double seconds = 20) =>
+        Assert.True(Host!.RunUntilRealTime(condition, TimeSpan.FromSeconds(seconds)), $"Timed out waiting for {what}.");
+
+    /// <summary>Clicks a button of the panel the way the pointer would end it.</summary>
+    public void Click(string path)
+    {
+        Find(path).GetComponent<Button>()!.OnClick.Invoke();
+        Host!.RunFrames();
+    }
+
+    public bool Logged(string text) => Log.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+    public async ValueTask DisposeAsync()
+    {
+        EngineLog.MessageLogged -= OnLog;
+        ResetShell();
+        Host?.Dispose();
+        if (_server is not null) await _server.DisposeAsync();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left to the OS's temp cleanup.
+        }
+    }
+
+    private string Pack(string name, string version, string[] tonics, string? moduleKey)
+    {
+        var stage = Path.Combine(_root, "stage-" + name);
+        CopyTree(Metadata("SampleContent"), stage);
+        File.Copy(ModulePath, Path.Combine(stage, "Hot.dll"));
+        Directory.CreateDirectory(Path.Combine(stage, "Info"));
+        File.WriteAllText(Path.Combine(stage, "Info", "ContentInfo.json"), System.Text.Json.JsonSerializer.Serialize(new { contentVersion = version, tonics }));
+        var output = Path.Combine(_root, "packed-" + name);
+        new PackageBuilder(new VantriResEncryption(ScrambleKey)).Pack(new PackOptions(stage, output, "GameData", version, ScrambleKey,
+            Path.Combine(_root, "keys", "manifest.pem"), moduleKey));
+        return output;
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    private void OnLog(LogLevel level, string text)
+    {
+        lock (Log) Log.Add((level, text));
+    }
+
+    private static void ResetShell()
+    {
+        if (EngineRuntime.Current is not null && SceneObject.FindInScenes("VantriFramework") is { } framework) EngineObject.DestroyImmediate(framework);
+        AssetPackageSystem.Shutdown();
+        LocalEventManager.Clear();
+        localConfig.ServerVersion = "";
+        localConfig.ServerStrongVersion = "";
+        localConfig.ServerChouseStrongVersion = "";
+    }
+
+    private static string Metadata(string key) =>
+        typeof(StartupWorld).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
+}
