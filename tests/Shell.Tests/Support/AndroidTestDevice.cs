@@ -63,9 +63,10 @@ public sealed class AndroidTestDevice : IDisposable
     public void RunUntil(Func<bool> condition) =>
         Assert.True(Host.RunUntilRealTime(condition, TimeSpan.FromSeconds(10)), "The expected answer did not arrive within 10 s.");
 
-    /// <summary>A tap at the middle of an element of the library's views, then one frame.</summary>
+    /// <summary>A frame to lay the views out, a tap at the middle of one of their elements, then one frame.</summary>
     public void Tap(string path)
     {
+        Host.RunFrames();
         Host.Tap(Library.Overlay.ScreenCenterOf(path));
         Host.RunFrames();
     }

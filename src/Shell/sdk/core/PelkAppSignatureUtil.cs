@@ -31,6 +31,7 @@ public static class PelkAppSignatureUtil
     /// <summary>One fingerprint per signing certificate, in the platform's order.</summary>
     public static List<string> GetFingerprint(string type)
     {
+        Init();
         var result = new List<string>();
         var packageName = CallMethod<string>(currentActivity!, "getPackageName");
         var signatures = GetAppSignature(packageName);
@@ -127,7 +128,6 @@ public static class PelkAppSignatureUtil
 
     private static string First(string type)
     {
-        Init();
         var list = GetFingerprint(type);
         return list.Count > 0 ? list[0] : string.Empty;
     }
