@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Reflection;
 using System.Globalization;
 using Glowfern.Engine;
+using Glowfern.Platform.AndroidDevice;
+using Glowfern.Platform.CompanionLibrary;
+using Glowfern.Platform.SignIn;
 using VantriFramework;
 
 namespace Glowfern.Desktop;
@@ -18,6 +21,7 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         try
         {
             localConfig.Configure(settings.VersionFolder, settings.CdnBase);
+            using var companion = options.Platform == RuntimePlatformKind.Android ? InstallAndroid() : null;
             MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
             if (!LoadBootScene(host.Runtime)) return 1;
             RunPaced(host.Runtime, launch.Frames);
@@ -28,6 +32,32 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
             EngineLog.CloseFile();
         }
     }
+
+    /// <summary>The phone behind the foreign-call bridge and the companion library on it.</summary>
+    private CompanionProxy InstallAndroid()
+    {
+        var device = settings.AndroidDevice;
+        EmulatedAndroidDevice.Install(new AndroidDeviceSettings
+        {
+            PackageName = string.IsNullOrEmpty(device.PackageName) ? settings.PackageName : device.PackageName,
+            VersionCode = device.VersionCode,
+            VersionName = device.VersionName,
+            SdkInt = device.SdkInt,
+            SigningCertificateFiles = device.SigningCertificateFiles.Select(FromAppFolder).ToList(),
+            PlayServicesVersionCode = device.PlayServicesVersionCode,
+        });
+        var signIn = new SignInSettings
+        {
+            Issuer = settings.SignIn.Issuer,
+            SigningKeyFile = FromAppFolder(settings.SignIn.SigningKeyFile),
+            TokenLifetimeMinutes = settings.SignIn.TokenLifetimeMinutes,
+        };
+        var scenario = string.IsNullOrEmpty(settings.CompanionScenario) ? new CompanionScenario() : CompanionScenario.Load(FromAppFolder(settings.CompanionScenario));
+        return CompanionProxy.Install(scenario, IdentityTokenIssuer.FromSettings(signIn), settings.PackageName);
+    }
+
+    private static string FromAppFolder(string path) =>
+        string.IsNullOrEmpty(path) ? path : Path.GetFullPath(path, AppContext.BaseDirectory);
 
     private bool LoadBootScene(EngineRuntime runtime)
     {
