@@ -3,6 +3,9 @@ using System.Reflection;
 using System.Globalization;
 using Glowfern.Engine;
 using Glowfern.Engine.Raylib;
+using Glowfern.Platform.AndroidDevice;
+using Glowfern.Platform.CompanionLibrary;
+using Glowfern.Platform.SignIn;
 using VantriFramework;
 
 namespace Glowfern.Desktop;
@@ -47,6 +50,7 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         {
             localConfig.Configure(settings.VersionFolder, settings.CdnBase);
             Pelk.PelkSdkSettings.Apply(settings.PelkSdk);
+            using var companion = runtime.Options.Platform == RuntimePlatformKind.Android ? InstallAndroid() : null;
             MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
             if (!LoadBootScene(runtime)) return 1;
             loop();
@@ -70,6 +74,32 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         host.CaptureScreenshot(path);
         host.RunFrame();
     }
+
+    /// <summary>The phone behind the foreign-call bridge and the companion library on it.</summary>
+    private CompanionProxy InstallAndroid()
+    {
+        var device = settings.AndroidDevice;
+        EmulatedAndroidDevice.Install(new AndroidDeviceSettings
+        {
+            PackageName = string.IsNullOrEmpty(device.PackageName) ? settings.PackageName : device.PackageName,
+            VersionCode = device.VersionCode,
+            VersionName = device.VersionName,
+            SdkInt = device.SdkInt,
+            SigningCertificateFiles = device.SigningCertificateFiles.Select(FromAppFolder).ToList(),
+            PlayServicesVersionCode = device.PlayServicesVersionCode,
+        });
+        var signIn = new SignInSettings
+        {
+            Issuer = settings.SignIn.Issuer,
+            SigningKeyFile = FromAppFolder(settings.SignIn.SigningKeyFile),
+            TokenLifetimeMinutes = settings.SignIn.TokenLifetimeMinutes,
+        };
+        var scenario = string.IsNullOrEmpty(settings.CompanionScenario) ? new CompanionScenario() : CompanionScenario.Load(FromAppFolder(settings.CompanionScenario));
+        return CompanionProxy.Install(scenario, IdentityTokenIssuer.FromSettings(signIn), settings.PackageName);
+    }
+
+    private static string FromAppFolder(string path) =>
+        string.IsNullOrEmpty(path) ? path : Path.GetFullPath(path, AppContext.BaseDirectory);
 
     private bool LoadBootScene(EngineRuntime runtime)
     {
