@@ -99,7 +99,10 @@ public static class ResManager
                 continue;
             }
             var next = _index + 1;
-            localConfig.MainScene?.StartRoutine(loadCDN(_index, () => loadOne(next)));
+            if (localConfig.MainScene == null)
+                EngineLog.Error("The CDN images cannot be downloaded: the boot component is missing.");
+            else
+                localConfig.MainScene.StartRoutine(loadCDN(_index, () => loadOne(next)));
             return;
         }
     }
