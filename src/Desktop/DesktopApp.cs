@@ -102,7 +102,14 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     {
         var field = typeof(MainScene).GetField(name, BindingFlags.Instance | BindingFlags.Public)
             ?? throw new ArgumentException($"The boot scene has no flag \"{name}\".");
-        field.SetValue(main, Convert.ChangeType(value, field.FieldType, CultureInfo.InvariantCulture));
+        try
+        {
+            field.SetValue(main, Convert.ChangeType(value, field.FieldType, CultureInfo.InvariantCulture));
+        }
+        catch (FormatException)
+        {
+            throw new ArgumentException($"The boot scene flag \"{name}\" takes a {field.FieldType.Name}, not \"{value}\".");
+        }
     }
 
     /// <summary>Runs frames in real time at the target frame rate, forever or for a number of frames.</summary>
