@@ -4,7 +4,10 @@ using System.Globalization;
 using System.Runtime.Loader;
 using Glowfern.Engine;
 using Glowfern.Engine.Raylib;
+using Glowfern.Platform.AndroidDevice;
+using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.InAppUpdate;
+using Glowfern.Platform.SignIn;
 using Glowfern.Server.ContentHost;
 using VantriFramework;
 
@@ -62,6 +65,7 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
                 localConfig.Configure(settings.VersionFolder, settings.CdnBase);
             }
             Pelk.PelkSdkSettings.Apply(settings.PelkSdk);
+            using var companion = runtime.Options.Platform == RuntimePlatformKind.Android ? InstallAndroid() : null;
             MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
             AppUpdateManager.Scenario = settings.InAppUpdate;
             AppUpdateManager.RestartRequested += OnStoreRestart;
@@ -128,6 +132,32 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         host.RunFrame();
     }
 
+    /// <summary>The phone behind the foreign-call bridge and the companion library on it.</summary>
+    private CompanionProxy InstallAndroid()
+    {
+        var device = settings.AndroidDevice;
+        EmulatedAndroidDevice.Install(new AndroidDeviceSettings
+        {
+            PackageName = string.IsNullOrEmpty(device.PackageName) ? settings.PackageName : device.PackageName,
+            VersionCode = device.VersionCode,
+            VersionName = device.VersionName,
+            SdkInt = device.SdkInt,
+            SigningCertificateFiles = device.SigningCertificateFiles.Select(FromAppFolder).ToList(),
+            PlayServicesVersionCode = device.PlayServicesVersionCode,
+        });
+        var signIn = new SignInSettings
+        {
+            Issuer = settings.SignIn.Issuer,
+            SigningKeyFile = FromAppFolder(settings.SignIn.SigningKeyFile),
+            TokenLifetimeMinutes = settings.SignIn.TokenLifetimeMinutes,
+        };
+        var scenario = string.IsNullOrEmpty(settings.CompanionScenario) ? new CompanionScenario() : CompanionScenario.Load(FromAppFolder(settings.CompanionScenario));
+        return CompanionProxy.Install(scenario, IdentityTokenIssuer.FromSettings(signIn), settings.PackageName);
+    }
+
+    private static string FromAppFolder(string path) =>
+        string.IsNullOrEmpty(path) ? path : Path.GetFullPath(path, AppContext.BaseDirectory);
+
     private bool LoadBootScene(EngineRuntime runtime)
     {
         var document = BuiltInResources.Load<SceneDocument>(settings.BootScene);
@@ -160,7 +190,14 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     {
         var field = typeof(MainScene).GetField(name, BindingFlags.Instance | BindingFlags.Public)
             ?? throw new ArgumentException($"The boot scene has no flag \"{name}\".");
-        field.SetValue(main, Convert.ChangeType(value, field.FieldType, CultureInfo.InvariantCulture));
+        try
+        {
+            field.SetValue(main, Convert.ChangeType(value, field.FieldType, CultureInfo.InvariantCulture));
+        }
+        catch (FormatException)
+        {
+            throw new ArgumentException($"The boot scene flag \"{name}\" takes a {field.FieldType.Name}, not \"{value}\".");
+        }
     }
 
     /// <summary>Runs frames in real time at the target frame rate, forever or for a number of frames.</summary>

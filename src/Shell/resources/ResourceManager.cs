@@ -132,6 +132,12 @@ public sealed class ResourceManager : D_MonoSingleton<ResourceManager>
         return mResDic[pResName] as T;
     }
 
+    /// <summary>
+    /// The cached template when its root object carries a <typeparamref name="T"/> component, else null.
+    /// Templates are data: the caller instantiates the template and takes the component from the copy.
+    /// </summary>
+    public Template? LoadPrefabSync<T>(string pResName) where T : Component => WithComponent<T>(LoadResSync<Template>(pResName));
+
     public byte[]? LoadRawSync(string pResName)
     {
         if (!scriptDlls.TryGetValue(pResName, out var bytes) && mMainPackage!.LoadRawFileSync(pResName).Bytes is { } loaded)
@@ -159,6 +165,10 @@ public sealed class ResourceManager : D_MonoSingleton<ResourceManager>
         };
     }
 
+    /// <summary>As <see cref="LoadPrefabSync{T}"/>, calling back when the load completes.</summary>
+    public void LoadPrefabAsync<T>(string pResName, Action<Template?>? pDelComplete) where T : Component =>
+        LoadResAsync<Template>(pResName, template => pDelComplete?.Invoke(WithComponent<T>(template)));
+
     public void LoadScriptableAsync<T>(string pResName, Action<T?>? pDelComplete) where T : ConfigAsset =>
         LoadResAsync<ConfigAsset>(pResName, asset => pDelComplete?.Invoke(asset as T));
 
@@ -169,6 +179,11 @@ public sealed class ResourceManager : D_MonoSingleton<ResourceManager>
         mResDic.Clear();
         mMainPackage?.UnloadUnusedAssets();
     }
+
+    private static Template? WithComponent<T>(Template? template) where T : Component =>
+        template?.Document.Objects[0].Components.Any(c => !string.IsNullOrEmpty(c.Type) && TypeResolver.Resolve(c.Type) is { } type && typeof(T).IsAssignableFrom(type)) == true
+            ? template
+            : null;
 
     /// <summary>Scrambles or unscrambles <paramref name="pData"/> in place with the ResourceConfig key.</summary>
     public static void DealData(byte[] pData)

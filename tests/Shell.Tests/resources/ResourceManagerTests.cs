@@ -1,14 +1,12 @@
 using Glowfern.Engine;
-using Glowfern.Packer;
 using Glowfern.Platform.AssetPackages;
 using Glowfern.Server.ContentHost;
+using Glowfern.Shell.Tests.Support;
 
 namespace Glowfern.Shell.Tests.resources;
 
 public sealed class ResourceManagerTests : IAsyncLifetime
 {
-    private static readonly byte[] Key = [0x33, 0x99, 0x05];
-    private static readonly (string Private, string Public) Keys = ManifestSigner.CreateKeyPair();
     private readonly string _root = Directory.CreateTempSubdirectory("glowfern-resource-manager-").FullName;
     private readonly List<(Glowfern.Engine.LogLevel Level, string Text)> _log = new();
     private ContentHostServer _server = null!;
@@ -16,22 +14,13 @@ public sealed class ResourceManagerTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        var content = Path.Combine(_root, "content");
-        Directory.CreateDirectory(Path.Combine(content, "Prefabs"));
-        File.WriteAllText(Path.Combine(content, "Prefabs", "LoadingPanel.prefab"), """{"objects":[{"name":"LoadingPanel"}]}""");
-        File.WriteAllBytes(Path.Combine(content, "Hot.dll"), [1, 2, 3, 4]);
-        File.WriteAllText(Path.Combine(content, "config.json"), "{\"a\":1}");
-        File.WriteAllText(Path.Combine(_root, "signing.pem"), Keys.Private);
-        var packed = Path.Combine(_root, "packed");
-        new PackageBuilder(new VantriFramework.VantriResEncryption(Key)).Pack(new PackOptions(content, packed, "GameData", "1.0.0", Key, Path.Combine(_root, "signing.pem")));
-        Publisher.Publish(packed, Path.Combine(_root, "www"), "GlowfernTonics/android/1.6", "3", null);
-        var builtIn = Path.Combine(_root, "streaming", "AssetPackages");
-        Directory.CreateDirectory(builtIn);
-        foreach (var file in Directory.GetFiles(packed))
-            File.Copy(file, Path.Combine(builtIn, Path.GetFileName(file)));
-        Directory.CreateDirectory(Path.Combine(_root, "resources"));
-        File.WriteAllText(Path.Combine(_root, "resources", "ResourceConfig.asset.json"),
-            $$"""{"ResourceFolder":"GameData","BuildCodes":"{{Convert.ToBase64String(Key)}}","ManifestPublicKey":"{{Keys.Public.ReplaceLineEndings("\\n")}}"}""");
+        PackedContent.Build(_root, new Dictionary<string, byte[]>
+        {
+            ["Prefabs/LoadingPanel.prefab"] = """{"objects":[{"name":"LoadingPanel"}]}"""u8.ToArray(),
+            ["Prefabs/UpdateTemplate.prefab"] = """{"objects":[{"name":"UpdateTemplate","components":[{"type":"VantriFramework.UpDatePanel"}]}]}"""u8.ToArray(),
+            ["Hot.dll"] = [1, 2, 3, 4],
+            ["config.json"] = "{\"a\":1}"u8.ToArray(),
+        });
         _server = await ContentHostServer.StartAsync(new ContentHostOptions { Folder = Path.Combine(_root, "www") });
 
         AssetPackageSystem.Shutdown();
@@ -86,6 +75,23 @@ public sealed class ResourceManagerTests : IAsyncLifetime
         manager.Release();
         Assert.Empty(manager.mResDic);
         Assert.Equal([1, 2, 3, 4], manager.LoadRawSync("Hot.dll"));
+    }
+
+    [Fact]
+    public void A_template_load_for_a_component_gives_the_cached_template_only_when_its_root_carries_that_component()
+    {
+        var manager = InitManager(online: false);
+        var asynchronous = new List<Template?>();
+
+        var template = manager.LoadPrefabSync<Component>("UpdateTemplate");
+        manager.LoadPrefabAsync<VantriFramework.UpDatePanel>("UpdateTemplate", asynchronous.Add);
+        manager.LoadPrefabAsync<VantriFramework.MainScene>("UpdateTemplate", asynchronous.Add);
+
+        Assert.Same(manager.LoadResSync<Template>("UpdateTemplate"), template);
+        Assert.Equal([template, null], asynchronous);
+        Assert.Null(manager.LoadPrefabSync<VantriFramework.UpDatePanel>("LoadingPanel"));
+        Assert.Null(manager.LoadPrefabSync<VantriFramework.UpDatePanel>("Missing"));
+        Assert.NotNull(template!.Instantiate().GetComponent<VantriFramework.UpDatePanel>());
     }
 
     [Fact]

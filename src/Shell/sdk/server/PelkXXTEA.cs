@@ -79,7 +79,9 @@ public static class PelkXXTEA
         return MemoryMarshal.AsBytes(words.AsSpan())[..length].ToArray();
     }
 
-    // Bounds checks dominate this loop, so it walks the words by reference; n ≥ 2 is checked first.
+    // Bounds checks dominate this loop, so it walks the words by reference; n ≥ 2 is checked first. A request
+    // is encrypted a few times per run, so the loop is compiled optimised at once rather than after warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void EncryptWords(uint[] words, uint[] key)
     {
         var n = words.Length;
@@ -109,6 +111,7 @@ public static class PelkXXTEA
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void DecryptWords(uint[] words, uint[] key)
     {
         var n = words.Length;
