@@ -108,31 +108,40 @@ public sealed class StartupWorld : IAsyncDisposable
         File.WriteAllText(Path.Combine(Www, "GlowfernTonics_deBugChouseStrongVersion.txt"), choose);
     }
 
-    /// <summary>Loads the boot scene on a fresh headless host; <paramref name="flags"/> sets the scene's flags before it starts.</summary>
+    /// <summary>Loads the boot scene on a fresh headless host with the given scene flags, device and store.</summary>
     public HeadlessHost Boot(bool hotUpdate = true, bool strongUpdate = false, bool debugServer = false, DeviceLanguage language = DeviceLanguage.English,
-        string appVersion = "1.6", InAppUpdateScenario? store = null, string? dataPath = null)
+        string appVersion = "1.6", InAppUpdateScenario? store = null)
     {
         ResetShell();
         Host?.Dispose();
+        Host = new HeadlessHost(Options(language, appVersion));
+        LoadBootScene(Host.Runtime, hotUpdate, strongUpdate, debugServer, store);
+        return Host;
+    }
+
+    /// <summary>The engine options of this world's folders, for a host of the caller's choice.</summary>
+    public EngineOptions Options(DeviceLanguage language = DeviceLanguage.English, string appVersion = "1.6") => new()
+    {
+        DataPath = Data,
+        StreamingFilesPath = Streaming,
+        BuiltInResourcesPath = Resources,
+        Language = language,
+        Version = appVersion,
+        Platform = RuntimePlatformKind.Android,
+    };
+
+    /// <summary>Resets the shell and loads the boot scene into <paramref name="runtime"/>, its flags set before it starts.</summary>
+    public void LoadBootScene(EngineRuntime runtime, bool hotUpdate = true, bool strongUpdate = false, bool debugServer = false, InAppUpdateScenario? store = null)
+    {
+        ResetShell();
         AppUpdateManager.Scenario = store ?? new InAppUpdateScenario();
-        var options = new EngineOptions
-        {
-            DataPath = dataPath ?? Data,
-            StreamingFilesPath = Streaming,
-            BuiltInResourcesPath = Resources,
-            Language = language,
-            Version = appVersion,
-            Platform = RuntimePlatformKind.Android,
-        };
-        Host = new HeadlessHost(options);
         localConfig.Configure(Address, Address);
-        Host.Runtime.LoadScene(BuiltInResources.Load<SceneDocument>("Boot")!, "Boot.scene.json");
-        var main = Host.Runtime.FindComponent<MainScene>()!;
+        runtime.LoadScene(BuiltInResources.Load<SceneDocument>("Boot")!, "Boot.scene.json");
+        var main = runtime.FindComponent<MainScene>()!;
         main.useHotUpDate = hotUpdate;
         main.useStrongUpDte = strongUpdate;
         main.deBugServer = debugServer;
         main.useMirel = false;
-        return Host;
     }
 
     public UpDatePanel? Panel => Host!.Runtime.FindComponent<UpDatePanel>();
@@ -204,7 +213,7 @@ public sealed class StartupWorld : IAsyncDisposable
         lock (Log) Log.Add((level, text));
     }
 
-    private static void ResetShell()
+    public static void ResetShell()
     {
         if (EngineRuntime.Current is not null && SceneObject.FindInScenes("VantriFramework") is { } framework) EngineObject.DestroyImmediate(framework);
         AssetPackageSystem.Shutdown();

@@ -1,0 +1,129 @@
+using Glowfern.EndToEnd.Tests.Support;
+using Glowfern.Engine.Raylib.Tests.Support;
+using Raylib_cs;
+using VantriFramework;
+
+namespace Glowfern.Engine.Raylib.Tests.Startup;
+
+/// <summary>
+/// The update panel in the window: the boot scene against the packed sample content on loopback, captured
+/// at the states a player sees. The PNGs are kept in the test output's "screenshots" folder.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class StartupScreenshotTests(WindowFixture fixture) : IAsyncLifetime
+{
+    private static readonly Color Gold = new(233, 180, 76, 255);
+    private static readonly Color Dark = new(14, 33, 23, 255);
+    private static readonly Color Cream = new(246, 237, 211, 255);
+
+    private StartupWorld _world = null!;
+    private WindowHost? _host;
+
+    public async Task InitializeAsync() => _world = await new StartupWorld().StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        fixture.Run(() =>
+        {
+            StartupWorld.ResetShell();
+            _host?.Dispose();
+        });
+        await _world.DisposeAsync();
+    }
+
+    [Fact]
+    public void The_bar_part_way_shows_the_done_share_left_of_the_marker()
+    {
+        // The host version never answers: the bar waits at 20 %.
+        _world.Intercept = async context =>
+        {
+            if (!context.Request.Path.Value!.EndsWith("GameData.version", StringComparison.Ordinal)) return false;
+            await Task.Delay(TimeSpan.FromSeconds(30), context.RequestAborted).ContinueWith(_ => { });
+            return true;
+        };
+        Boot(DeviceLanguage.English, strongUpdate: false);
+        RunUntil(panel => panel.barValue >= 0.2f);
+        var shot = Capture("bar-part-way");
+
+        Assert.Equal("20%", Panel.barText!.Content);
+        AssertNear(Gold, At(shot, 163 + 754 * 0.1f, 300));
+        AssertNear(Dark, At(shot, 163 + 754 * 0.6f, 300));
+        AssertNear(Cream, At(shot, 163 + 754 * 0.2f, 300 - 33.89f));
+        Assert.True(shot.CountDifferent(Area(540 - 150, 318, 300, 64), Dark) > 100, "The percentage is drawn above the bar.");
+    }
+
+    [Fact]
+    public void The_optional_update_dialog_in_japanese_draws_its_question_and_buttons()
+    {
+        _world.SetVersionFiles("1.7", "1.5");
+        Boot(DeviceLanguage.Japanese, strongUpdate: true);
+        RunUntil(_ => SceneObject.FindInScenes("Main/layer_LOADING/UpDatePanel/bg/chouse") is not null);
+        var shot = Capture("optional-update-dialog-japanese");
+
+        Assert.Equal("新しいバージョンを見つけたら、すぐに更新しますか?", SceneObject.FindInScenes("Main/layer_LOADING/UpDatePanel/bg/chouse/bg/name")!.GetComponent<Text>()!.Content);
+        AssertNear(Cream, At(shot, 540, 1240));
+        Assert.True(shot.CountDifferent(Area(140, 1000, 800, 200), Cream) > 300, "The Japanese question draws glyphs.");
+        Assert.True(shot.CountDifferent(Area(180, 705, 340, 110), new Color(47, 125, 82, 255)) > 50, "The confirm label draws on its button.");
+        Assert.True(shot.CountDifferent(Area(560, 705, 340, 110), new Color(126, 135, 130, 255)) > 50, "The cancel label draws on its button.");
+    }
+
+    [Fact]
+    public void The_network_tip_covers_the_panel_with_its_card_and_text()
+    {
+        File.Delete(Path.Combine(_world.Www, "GlowfernTonics_androidVersion.txt"));
+        Boot(DeviceLanguage.English, strongUpdate: false);
+        RunUntil(_ => SceneObject.FindInScenes("Main/layer_LOADING/UpDatePanel/TipNode1") is not null);
+        var shot = Capture("network-tip");
+
+        AssertNear(Cream, At(shot, 540, 760));
+        Assert.True(shot.CountDifferent(Area(160, 930, 760, 160), Cream) > 200, "The tip's text is drawn on its card.");
+        // Outside the card the panel shows through the tip's dim layer.
+        Assert.True(At(shot, 60, 1800).R < 40);
+    }
+
+    private UpDatePanel Panel => fixture.Run(() => _host!.Runtime.FindComponent<UpDatePanel>()!);
+
+    private void Boot(DeviceLanguage language, bool strongUpdate) => fixture.Run(() =>
+    {
+        _host = new WindowHost(_world.Options(language), fixture.Window) { Background = new Color(0, 0, 0, 255) };
+        _world.LoadBootScene(_host.Runtime, strongUpdate: strongUpdate);
+    });
+
+    private void RunUntil(Func<UpDatePanel, bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!fixture.Run(() =>
+        {
+            _host!.RunFrame();
+            return _host.Runtime.FindComponent<UpDatePanel>() is { } panel && condition(panel);
+        }))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The update panel did not reach the state in time.");
+            Thread.Sleep(5);
+        }
+        fixture.Run(() => _host!.RunFrame());
+    }
+
+    private ScreenCapture Capture(string name) => fixture.Run(() =>
+    {
+        _host!.Window.RequestCapture();
+        _host.RunFrame();
+        var capture = _host.Window.TakeCapture()!;
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        capture.SavePng(Path.Combine(folder, name + ".png"));
+        return capture;
+    });
+
+    /// <summary>The window pixel at a canvas point (canvas units, y up); the 540×960 window shows the canvas at half scale.</summary>
+    private static Color At(ScreenCapture capture, float canvasX, float canvasY) =>
+        capture[(int)(canvasX * 0.5f), capture.Height - 1 - (int)(canvasY * 0.5f)];
+
+    /// <summary>A window rectangle from a canvas rectangle given by its lower-left corner and size.</summary>
+    private static Rectangle Area(float x, float y, float width, float height) =>
+        new(x * 0.5f, 960 - (y + height) * 0.5f, width * 0.5f, height * 0.5f);
+
+    private static void AssertNear(Color expected, Color actual, int tolerance = 12) =>
+        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
+            $"Expected about {expected}, found {actual}.");
+}
