@@ -66,7 +66,8 @@ public static class SceneBuilder
     {
         if (string.IsNullOrEmpty(data.Name)) throw new SceneDataException(file, place, "an object has no name.");
         if (!isRoot) obj.SetActive(data.Active);
-        obj.LocalPosition = Vector(data.Position, Vector3.Zero, file, place + ".position");
+        // Only a given position is written: a rectangle layout takes a written position over from its anchors.
+        if (data.Position is not null) obj.LocalPosition = Vector(data.Position, Vector3.Zero, file, place + ".position");
         obj.LocalEulerAngles = Vector(data.Rotation, Vector3.Zero, file, place + ".rotation");
         obj.LocalScale = Vector(data.Scale, Vector3.One, file, place + ".scale");
         built.Add((obj, data, place));

@@ -85,6 +85,9 @@ public sealed class Slider : Component
         }
     }
 
+    // Scene data writes the fill's own anchors after the slider's fields; enabling puts the value back on them.
+    protected override void OnEnable() => Refresh();
+
     private void Refresh()
     {
         var n = NormalizedValue;
