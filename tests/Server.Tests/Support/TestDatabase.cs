@@ -1,0 +1,108 @@
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Glowfern.Server.Tests.Support;
+
+/// <summary>
+/// A fresh database for one test: an SQLite file in a temporary folder, or a new schema in the PostgreSQL
+/// database named by GLOWFERN_TEST_POSTGRES, dropped afterwards.
+/// </summary>
+public sealed class TestDatabase : IAsyncDisposable
+{
+    public const string PostgresVariable = "GLOWFERN_TEST_POSTGRES";
+
+    private readonly string _folder;
+    private readonly string? _schema;
+
+    private TestDatabase(StoreKind kind, string folder, string? schema)
+    {
+        Kind = kind;
+        _folder = folder;
+        _schema = schema;
+    }
+
+    public static string? PostgresConnectionString =>
+        Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } text ? text : null;
+
+    public StoreKind Kind { get; }
+
+    public string Folder => _folder;
+
+    private string SchemaConnectionString => new NpgsqlConnectionStringBuilder(PostgresConnectionString) { SearchPath = _schema }.ToString();
+
+    private string SqliteFile => Path.Combine(_folder, "data", "publisher.db");
+
+    public static async Task<TestDatabase> CreateAsync(StoreKind kind)
+    {
+        var folder = Directory.CreateTempSubdirectory("glowfern-server-").FullName;
+        if (kind == StoreKind.Sqlite)
+        {
+            return new TestDatabase(kind, folder, null);
+        }
+        var schema = "test_" + Guid.NewGuid().ToString("N");
+        await using var connection = new NpgsqlConnection(PostgresConnectionString ?? throw new InvalidOperationException($"{PostgresVariable} is not set."));
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
+        await command.ExecuteNonQueryAsync();
+        return new TestDatabase(kind, folder, schema);
+    }
+
+    /// <summary>The storage settings of a server on this database.</summary>
+    public IEnumerable<KeyValuePair<string, string?>> Settings() =>
+    [
+        new("Server:DataFolder", Path.Combine(_folder, "data")),
+        new("Storage:PostgresConnectionString", Kind == StoreKind.Postgres ? SchemaConnectionString : ""),
+        new("Storage:CommandTimeoutSeconds", "2"),
+    ];
+
+    /// <summary>Holds a write lock on the orders until disposed, so that the server's writes time out.</summary>
+    public IDisposable LockOrders() => Task.Run(LockOrdersAsync).GetAwaiter().GetResult();
+
+    private async Task<IDisposable> LockOrdersAsync()
+    {
+        if (Kind == StoreKind.Sqlite)
+        {
+            var sqlite = new SqliteConnection($"Data Source={SqliteFile}");
+            await sqlite.OpenAsync();
+            await using var begin = new SqliteCommand("BEGIN EXCLUSIVE", sqlite);
+            await begin.ExecuteNonQueryAsync();
+            return sqlite;
+        }
+        var postgres = new NpgsqlConnection(SchemaConnectionString);
+        await postgres.OpenAsync();
+        await using var lockOrders = new NpgsqlCommand("BEGIN; LOCK TABLE orders IN EXCLUSIVE MODE", postgres);
+        await lockOrders.ExecuteNonQueryAsync();
+        return postgres;
+    }
+
+    /// <summary>How many rows a table holds; the table name is one of the schema's own.</summary>
+    public long Count(string table) => Task.Run(() => CountAsync(table)).GetAwaiter().GetResult();
+
+    private async Task<long> CountAsync(string table)
+    {
+        if (Kind == StoreKind.Sqlite)
+        {
+            await using var sqlite = new SqliteConnection($"Data Source={SqliteFile}");
+            await sqlite.OpenAsync();
+            await using var count = new SqliteCommand($"SELECT COUNT(*) FROM {table}", sqlite);
+            return (long)(await count.ExecuteScalarAsync())!;
+        }
+        await using var postgres = new NpgsqlConnection(SchemaConnectionString);
+        await postgres.OpenAsync();
+        await using var command = new NpgsqlCommand($"SELECT COUNT(*) FROM {table}", postgres);
+        return (long)(await command.ExecuteScalarAsync())!;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_schema is not null)
+        {
+            await using var connection = new NpgsqlConnection(PostgresConnectionString);
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand($"DROP SCHEMA {_schema} CASCADE", connection);
+            await command.ExecuteNonQueryAsync();
+        }
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+}
