@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -30,6 +31,9 @@ public sealed class TestDatabase : IAsyncDisposable
 
     private string SchemaConnectionString => new NpgsqlConnectionStringBuilder(PostgresConnectionString) { SearchPath = _schema }.ToString();
 
+    // The test's own connections are not pooled: a pool per schema would keep the server's connection slots.
+    private static string Unpooled(string connectionString) => new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ToString();
+
     private string SqliteFile => Path.Combine(_folder, "data", "publisher.db");
 
     public static async Task<TestDatabase> CreateAsync(StoreKind kind)
@@ -40,7 +44,7 @@ public sealed class TestDatabase : IAsyncDisposable
             return new TestDatabase(kind, folder, null);
         }
         var schema = "test_" + Guid.NewGuid().ToString("N");
-        await using var connection = new NpgsqlConnection(PostgresConnectionString ?? throw new InvalidOperationException($"{PostgresVariable} is not set."));
+        await using var connection = new NpgsqlConnection(Unpooled(PostgresConnectionString ?? throw new InvalidOperationException($"{PostgresVariable} is not set.")));
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
         await command.ExecuteNonQueryAsync();
@@ -60,19 +64,27 @@ public sealed class TestDatabase : IAsyncDisposable
 
     private async Task<IDisposable> LockOrdersAsync()
     {
-        if (Kind == StoreKind.Sqlite)
+        DbConnection connection = Kind == StoreKind.Sqlite
+            ? new SqliteConnection($"Data Source={SqliteFile};Pooling=False")
+            : new NpgsqlConnection(Unpooled(SchemaConnectionString));
+        await connection.OpenAsync();
+        var transaction = await connection.BeginTransactionAsync();
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        // An SQLite transaction begins immediate and so already holds the file's write lock; PostgreSQL locks the one table.
+        command.CommandText = Kind == StoreKind.Sqlite ? "SELECT 1" : "LOCK TABLE orders IN EXCLUSIVE MODE";
+        await command.ExecuteNonQueryAsync();
+        return new Lock(connection, transaction);
+    }
+
+    private sealed class Lock(DbConnection connection, DbTransaction transaction) : IDisposable
+    {
+        public void Dispose()
         {
-            var sqlite = new SqliteConnection($"Data Source={SqliteFile}");
-            await sqlite.OpenAsync();
-            await using var begin = new SqliteCommand("BEGIN EXCLUSIVE", sqlite);
-            await begin.ExecuteNonQueryAsync();
-            return sqlite;
+            transaction.Rollback();
+            transaction.Dispose();
+            connection.Dispose();
         }
-        var postgres = new NpgsqlConnection(SchemaConnectionString);
-        await postgres.OpenAsync();
-        await using var lockOrders = new NpgsqlCommand("BEGIN; LOCK TABLE orders IN EXCLUSIVE MODE", postgres);
-        await lockOrders.ExecuteNonQueryAsync();
-        return postgres;
     }
 
     /// <summary>How many rows a table holds; the table name is one of the schema's own.</summary>
@@ -87,7 +99,7 @@ public sealed class TestDatabase : IAsyncDisposable
             await using var count = new SqliteCommand($"SELECT COUNT(*) FROM {table}", sqlite);
             return (long)(await count.ExecuteScalarAsync())!;
         }
-        await using var postgres = new NpgsqlConnection(SchemaConnectionString);
+        await using var postgres = new NpgsqlConnection(Unpooled(SchemaConnectionString));
         await postgres.OpenAsync();
         await using var command = new NpgsqlCommand($"SELECT COUNT(*) FROM {table}", postgres);
         return (long)(await command.ExecuteScalarAsync())!;
@@ -97,7 +109,7 @@ public sealed class TestDatabase : IAsyncDisposable
     {
         if (_schema is not null)
         {
-            await using var connection = new NpgsqlConnection(PostgresConnectionString);
+            await using var connection = new NpgsqlConnection(Unpooled(PostgresConnectionString!));
             await connection.OpenAsync();
             await using var command = new NpgsqlCommand($"DROP SCHEMA {_schema} CASCADE", connection);
             await command.ExecuteNonQueryAsync();
