@@ -41,6 +41,8 @@ public static class PublisherServerSetup
             : new PostgresPublisherStore(storage.PostgresConnectionString, storage.CommandTimeoutSeconds));
 
         var accounts = Section<AccountOptions>(config, "Accounts");
+        services.AddSingleton(accounts);
+        services.AddSingleton<AccountTokens>();
         services.AddSingleton(new IdentityTokenVerifier(
             PublicKey(accounts.IdentityPublicKey, "Accounts:IdentityPublicKey"), TimeSpan.FromSeconds(accounts.IdentityLeewaySeconds)));
         var purchases = Section<PurchaseOptions>(config, "Purchases");

@@ -28,7 +28,7 @@ public static class AccountsApi
         return routes;
     }
 
-    public static async Task<ChannelResult> Login(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, TimeProvider time, ILoggerFactory loggers, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Login(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, TimeProvider time, ILoggerFactory loggers, CancellationToken cancellationToken)
     {
         if (request.Int("user_type") is not { } channel)
         {
@@ -41,21 +41,19 @@ public static class AccountsApi
         {
             return refusal;
         }
-        var token = AccountTokens.NewToken();
         var profile = new AccountProfile(request.Text("display_name"), request.Text("email"), request.Text("photo_url"));
         var (account, created) = await store.SignInAsync(
-            new IdentityKey(channel, request.Text("third_uid")), profile, AccountTokens.NewUserId(), AccountTokens.Hash(token),
-            time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
+            new IdentityKey(channel, request.Text("third_uid")), profile, AccountTokens.NewUserId(), time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
         loggers.CreateLogger(typeof(AccountsApi)).LogInformation(
             "Signed in account {UserId} through channel {Channel}; new account: {Created}", account.UserId, channel, created);
-        return ChannelResult.Success(new LoginAnswer(account.UserId, token, channel, created ? 1 : 0, account.Nickname, account.Avatar, account.Email));
+        return ChannelResult.Success(new LoginAnswer(account.UserId, tokens.Issue(account.UserId), channel, created ? 1 : 0, account.Nickname, account.Avatar, account.Email));
     }
 
     /// <summary>
     /// Ties another channel's identity to the account in "user_id". An identity of another account answers
     /// code 0 with both ids; with "is_force" 1 the caller then settles it: the chosen account keeps the identity.
     /// </summary>
-    public static async Task<ChannelResult> Bind(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, TimeProvider time, ILoggerFactory loggers, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Bind(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, TimeProvider time, ILoggerFactory loggers, CancellationToken cancellationToken)
     {
         if (request.Int("user_type") is not { } channel)
         {
@@ -71,7 +69,7 @@ public static class AccountsApi
         var force = request.Int("is_force") == 1;
         var now = time.GetUtcNow().ToUnixTimeSeconds();
         var logger = loggers.CreateLogger(typeof(AccountsApi));
-        if (await RefuseUnlessHolderAsync(request, userId, store, cancellationToken).ConfigureAwait(false) is { } notHolder)
+        if (await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false) is { } notHolder)
         {
             // Choosing the identity's own account needs no token of it: the verified identity token proves the holder.
             if (!force || await store.FindIdentityOwnerAsync(identity, cancellationToken).ConfigureAwait(false) != userId)
@@ -79,7 +77,7 @@ public static class AccountsApi
                 return notHolder;
             }
             logger.LogInformation("Switched to account {UserId}, which holds the identity of channel {Channel}", userId, channel);
-            return ChannelResult.Success(await NewSessionAsync(store, userId, now, cancellationToken).ConfigureAwait(false));
+            return ChannelResult.Success(new BindAnswer(userId, tokens.Issue(userId), [userId]));
         }
         var result = await store.BindIdentityAsync(userId, identity, force, now, cancellationToken).ConfigureAwait(false);
         switch (result.Status)
@@ -92,14 +90,14 @@ public static class AccountsApi
                     new BindAnswer(string.Empty, string.Empty, [userId, result.OtherUserId!]));
             default:
                 logger.LogInformation("Bound an identity of channel {Channel} to account {UserId}; forced: {Forced}", channel, userId, force);
-                return ChannelResult.Success(await NewSessionAsync(store, userId, now, cancellationToken).ConfigureAwait(false));
+                return ChannelResult.Success(new BindAnswer(userId, tokens.Issue(userId), [userId]));
         }
     }
 
-    public static async Task<ChannelResult> Detail(ChannelRequest request, IPublisherStore store, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Detail(ChannelRequest request, IPublisherStore store, AccountTokens tokens, CancellationToken cancellationToken)
     {
         var userId = request.Text("user_id");
-        var refusal = request.Require("user_id", IdLength) ?? await RefuseUnlessHolderAsync(request, userId, store, cancellationToken).ConfigureAwait(false);
+        var refusal = request.Require("user_id", IdLength) ?? await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false);
         if (refusal is not null)
         {
             return refusal;
@@ -111,11 +109,11 @@ public static class AccountsApi
     }
 
     /// <summary>Changes the profile fields the request names ("nickname", "email", "avatar"); absent ones stay.</summary>
-    public static async Task<ChannelResult> Update(ChannelRequest request, IPublisherStore store, TimeProvider time, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Update(ChannelRequest request, IPublisherStore store, AccountTokens tokens, TimeProvider time, CancellationToken cancellationToken)
     {
         var userId = request.Text("user_id");
         var refusal = request.Require("user_id", IdLength) ?? request.Limit("nickname", NameLength) ?? request.Limit("email", EmailLength)
-            ?? request.Limit("avatar", AddressLength) ?? await RefuseUnlessHolderAsync(request, userId, store, cancellationToken).ConfigureAwait(false);
+            ?? request.Limit("avatar", AddressLength) ?? await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false);
         if (refusal is not null)
         {
             return refusal;
@@ -127,10 +125,10 @@ public static class AccountsApi
         string? Named(string name) => request.Has(name) ? request.Text(name) : null;
     }
 
-    public static async Task<ChannelResult> Delete(ChannelRequest request, IPublisherStore store, ILoggerFactory loggers, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Delete(ChannelRequest request, IPublisherStore store, AccountTokens tokens, ILoggerFactory loggers, CancellationToken cancellationToken)
     {
         var userId = request.Text("user_id");
-        var refusal = request.Require("user_id", IdLength) ?? await RefuseUnlessHolderAsync(request, userId, store, cancellationToken).ConfigureAwait(false);
+        var refusal = request.Require("user_id", IdLength) ?? await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false);
         if (refusal is not null)
         {
             return refusal;
@@ -151,21 +149,15 @@ public static class AccountsApi
             : ChannelResult.Failure(ChannelCodes.IdentityTokenInvalid, error);
     }
 
-    private static async Task<ChannelResult?> RefuseUnlessHolderAsync(ChannelRequest request, string userId, IPublisherStore store, CancellationToken cancellationToken)
+    private static async Task<ChannelResult?> RefuseUnlessHolderAsync(ChannelRequest request, string userId, IPublisherStore store, AccountTokens tokens, CancellationToken cancellationToken)
     {
         var token = request.Text("token");
         if (token.Length == 0)
         {
             return ChannelResult.Failure(ChannelCodes.NotAccountHolder, "The request does not carry the account's token.");
         }
-        var holds = token.Length <= IdLength && await store.HoldsTokenAsync(userId, AccountTokens.Hash(token), cancellationToken).ConfigureAwait(false);
+        var holds = token.Length <= 2 * IdLength && tokens.IsFor(token, userId)
+            && await store.FindAccountAsync(userId, cancellationToken).ConfigureAwait(false) is not null;
         return holds ? null : ChannelResult.Failure(ChannelCodes.NotAccountHolder, "The token does not belong to this account.");
-    }
-
-    private static async Task<BindAnswer> NewSessionAsync(IPublisherStore store, string userId, long now, CancellationToken cancellationToken)
-    {
-        var token = AccountTokens.NewToken();
-        await store.AddTokenAsync(userId, AccountTokens.Hash(token), now, cancellationToken).ConfigureAwait(false);
-        return new BindAnswer(userId, token, [userId]);
     }
 }

@@ -14,15 +14,11 @@ public interface IPublisherStore
 
     /// <summary>
     /// Finds the account of an identity, or creates it (with <paramref name="newUserId"/> and the profile) when the
-    /// identity is new, and records the account token.
+    /// identity is new.
     /// </summary>
-    Task<SignInResult> SignInAsync(IdentityKey identity, AccountProfile profile, string newUserId, string tokenHash, long now, CancellationToken cancellationToken = default);
+    Task<SignInResult> SignInAsync(IdentityKey identity, AccountProfile profile, string newUserId, long now, CancellationToken cancellationToken = default);
 
     Task<string?> FindIdentityOwnerAsync(IdentityKey identity, CancellationToken cancellationToken = default);
-
-    Task<bool> HoldsTokenAsync(string userId, string tokenHash, CancellationToken cancellationToken = default);
-
-    Task AddTokenAsync(string userId, string tokenHash, long now, CancellationToken cancellationToken = default);
 
     Task<AccountRecord?> FindAccountAsync(string userId, CancellationToken cancellationToken = default);
 
@@ -32,7 +28,7 @@ public interface IPublisherStore
     /// <summary>Ties an identity to an account; a forced bind takes it from the account that had it.</summary>
     Task<BindResult> BindIdentityAsync(string userId, IdentityKey identity, bool force, long now, CancellationToken cancellationToken = default);
 
-    /// <summary>Removes the account with its identities and tokens; false when there was none.</summary>
+    /// <summary>Removes the account with its identities; false when there was none.</summary>
     Task<bool> DeleteAccountAsync(string userId, CancellationToken cancellationToken = default);
 
     /// <summary>Records a verified order; false when the order was recorded before.</summary>

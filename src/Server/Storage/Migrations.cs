@@ -27,12 +27,6 @@ public static class Migrations
             PRIMARY KEY (user_type, third_uid)
         );
         CREATE INDEX identities_by_user ON identities (user_id);
-        CREATE TABLE account_tokens (
-            token_hash TEXT NOT NULL PRIMARY KEY,
-            user_id TEXT NOT NULL REFERENCES accounts (user_id) ON DELETE CASCADE,
-            issued_at BIGINT NOT NULL
-        );
-        CREATE INDEX account_tokens_by_user ON account_tokens (user_id);
         CREATE TABLE orders (
             order_id TEXT NOT NULL PRIMARY KEY,
             product_id TEXT NOT NULL,

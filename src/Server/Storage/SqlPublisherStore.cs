@@ -11,6 +11,12 @@ public abstract class SqlPublisherStore : IPublisherStore
 {
     private const string AccountColumns = "user_id AS UserId, nickname AS Nickname, email AS Email, avatar AS Avatar, province AS Province, city AS City";
 
+    private const string KnownAccountSql = """
+        SELECT a.user_id AS UserId, a.nickname AS Nickname, a.email AS Email, a.avatar AS Avatar, a.province AS Province, a.city AS City
+        FROM identities i JOIN accounts a ON a.user_id = i.user_id
+        WHERE i.user_type = @Channel AND i.third_uid = @ThirdUid
+        """;
+
     private const string OwnerSql = "SELECT user_id FROM identities WHERE user_type = @Channel AND third_uid = @ThirdUid";
 
     private const string InsertIdentitySql = """
@@ -50,36 +56,39 @@ public abstract class SqlPublisherStore : IPublisherStore
         return await connection.ExecuteScalarAsync<int>(Command("SELECT 1", null, null, cancellationToken)).ConfigureAwait(false) == 1;
     }
 
-    public async Task<SignInResult> SignInAsync(IdentityKey identity, AccountProfile profile, string newUserId, string tokenHash, long now, CancellationToken cancellationToken = default)
+    public async Task<SignInResult> SignInAsync(IdentityKey identity, AccountProfile profile, string newUserId, long now, CancellationToken cancellationToken = default)
     {
         await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        // A known identity only reads, so sign-ins of existing players never wait for the write lock.
+        var known = await connection.QuerySingleOrDefaultAsync<AccountRecord>(Command(KnownAccountSql, identity, null, cancellationToken)).ConfigureAwait(false);
+        if (known is not null)
+        {
+            return new SignInResult(known, false);
+        }
         for (var attempt = 0; ; attempt++)
         {
             await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-            var owner = await connection.QuerySingleOrDefaultAsync<string?>(Command(OwnerSql, identity, transaction, cancellationToken)).ConfigureAwait(false);
-            var created = owner is null;
-            if (created)
+            var existing = await connection.QuerySingleOrDefaultAsync<AccountRecord>(Command(KnownAccountSql, identity, transaction, cancellationToken)).ConfigureAwait(false);
+            if (existing is not null)
             {
-                owner = newUserId;
-                await connection.ExecuteAsync(Command(
-                    """
-                    INSERT INTO accounts (user_id, nickname, email, avatar, created_at, updated_at)
-                    VALUES (@UserId, @Nickname, @Email, @Avatar, @Now, @Now)
-                    """,
-                    new { UserId = owner, profile.Nickname, profile.Email, profile.Avatar, Now = now }, transaction, cancellationToken)).ConfigureAwait(false);
-                var inserted = await connection.ExecuteAsync(Command(InsertIdentitySql, new { identity.Channel, identity.ThirdUid, UserId = owner, Now = now }, transaction, cancellationToken)).ConfigureAwait(false);
-                if (inserted == 0)
-                {
-                    await transaction.RollbackAsync(cancellationToken).ConfigureAwait(false);
-                    ThrowWhenRacedTooOften(attempt);
-                    continue;
-                }
+                return new SignInResult(existing, false);
             }
-            await InsertTokenAsync(connection, transaction, owner!, tokenHash, now, cancellationToken).ConfigureAwait(false);
-            var account = await connection.QuerySingleAsync<AccountRecord>(Command(
-                $"SELECT {AccountColumns} FROM accounts WHERE user_id = @UserId", new { UserId = owner }, transaction, cancellationToken)).ConfigureAwait(false);
+            var account = new AccountRecord { UserId = newUserId, Nickname = profile.Nickname, Email = profile.Email, Avatar = profile.Avatar };
+            await connection.ExecuteAsync(Command(
+                """
+                INSERT INTO accounts (user_id, nickname, email, avatar, created_at, updated_at)
+                VALUES (@UserId, @Nickname, @Email, @Avatar, @Now, @Now)
+                """,
+                new { account.UserId, account.Nickname, account.Email, account.Avatar, Now = now }, transaction, cancellationToken)).ConfigureAwait(false);
+            var inserted = await connection.ExecuteAsync(Command(InsertIdentitySql, new { identity.Channel, identity.ThirdUid, account.UserId, Now = now }, transaction, cancellationToken)).ConfigureAwait(false);
+            if (inserted == 0)
+            {
+                await transaction.RollbackAsync(cancellationToken).ConfigureAwait(false);
+                ThrowWhenRacedTooOften(attempt);
+                continue;
+            }
             await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
-            return new SignInResult(account, created);
+            return new SignInResult(account, true);
         }
     }
 
@@ -87,21 +96,6 @@ public abstract class SqlPublisherStore : IPublisherStore
     {
         await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
         return await connection.QuerySingleOrDefaultAsync<string?>(Command(OwnerSql, identity, null, cancellationToken)).ConfigureAwait(false);
-    }
-
-    public async Task<bool> HoldsTokenAsync(string userId, string tokenHash, CancellationToken cancellationToken = default)
-    {
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
-        var count = await connection.ExecuteScalarAsync<long>(Command(
-            "SELECT COUNT(*) FROM account_tokens WHERE token_hash = @TokenHash AND user_id = @UserId",
-            new { TokenHash = tokenHash, UserId = userId }, null, cancellationToken)).ConfigureAwait(false);
-        return count > 0;
-    }
-
-    public async Task AddTokenAsync(string userId, string tokenHash, long now, CancellationToken cancellationToken = default)
-    {
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
-        await InsertTokenAsync(connection, null, userId, tokenHash, now, cancellationToken).ConfigureAwait(false);
     }
 
     public async Task<AccountRecord?> FindAccountAsync(string userId, CancellationToken cancellationToken = default)
@@ -190,11 +184,6 @@ public abstract class SqlPublisherStore : IPublisherStore
             throw new InvalidOperationException("The identity changed hands during three attempts in a row.");
         }
     }
-
-    private static Task InsertTokenAsync(DbConnection connection, DbTransaction? transaction, string userId, string tokenHash, long now, CancellationToken cancellationToken) =>
-        connection.ExecuteAsync(Command(
-            "INSERT INTO account_tokens (token_hash, user_id, issued_at) VALUES (@TokenHash, @UserId, @Now)",
-            new { TokenHash = tokenHash, UserId = userId, Now = now }, transaction, cancellationToken));
 
     private static CommandDefinition Command(string sql, object? parameters, DbTransaction? transaction, CancellationToken cancellationToken) =>
         new(sql, parameters, transaction, cancellationToken: cancellationToken);

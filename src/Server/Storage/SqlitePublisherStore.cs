@@ -25,16 +25,18 @@ public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
         }.ToString();
     }
 
+    // The journal mode cannot change inside a transaction.
+    protected override Task PrepareAsync(DbConnection connection, CancellationToken cancellationToken) =>
+        connection.ExecuteAsync(new CommandDefinition("PRAGMA journal_mode = WAL", cancellationToken: cancellationToken));
+
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
+        // In write-ahead mode NORMAL keeps the file consistent through a crash; only the last commits before a power loss may go.
+        await connection.ExecuteAsync(new CommandDefinition("PRAGMA synchronous = NORMAL", cancellationToken: cancellationToken)).ConfigureAwait(false);
         return connection;
     }
-
-    // The journal mode cannot change inside a transaction.
-    protected override Task PrepareAsync(DbConnection connection, CancellationToken cancellationToken) =>
-        connection.ExecuteAsync(new CommandDefinition("PRAGMA journal_mode = WAL", cancellationToken: cancellationToken));
 
     public void Dispose()
     {

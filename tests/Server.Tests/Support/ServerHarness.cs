@@ -66,6 +66,7 @@ public sealed class ServerHarness : IAsyncDisposable
             ["Channel:ChannelKey"] = ChannelKey,
             ["Channel:SigningSecret"] = SigningSecret,
             ["Channel:MaxParamsLength"] = "16384",
+            ["Accounts:TokenSecret"] = "TestAccountTokenSecret",
             ["Accounts:IdentityPublicKey"] = Convert.ToBase64String(identityKey.ExportSubjectPublicKeyInfo()),
             ["Purchases:StorePublicKey"] = Convert.ToBase64String(storeKey.ExportSubjectPublicKeyInfo()),
             ["Sensitive:WordListFile"] = words,
