@@ -1,5 +1,7 @@
 using System.Globalization;
 using Glowfern.Engine;
+using Glowfern.Platform.AndroidDevice;
+using Glowfern.Platform.SignIn;
 using Microsoft.Extensions.Configuration;
 
 namespace Glowfern.Desktop;
@@ -29,8 +31,20 @@ public sealed class DesktopSettings
     /// <summary>The built-in scene resource the app boots.</summary>
     public string BootScene { get; set; } = "Boot";
 
+    /// <summary>The emulated phone of the android platform; files are relative to the app's folder.</summary>
+    public AndroidDeviceSettings AndroidDevice { get; set; } = new();
+
+    /// <summary>How the sign-in stand-ins sign identity tokens.</summary>
+    public SignInSettings SignIn { get; set; } = new();
+
+    /// <summary>A JSON scenario for the companion library; empty is a healthy device.</summary>
+    public string CompanionScenario { get; set; } = "";
+
     /// <summary>Boot scene flags to override ("useHotUpDate": "false").</summary>
     public Dictionary<string, string> Scene { get; set; } = new();
+
+    /// <summary>The publishing layer's addresses and keys (section "PelkSdk").</summary>
+    public Pelk.PelkSdkSettings PelkSdk { get; set; } = new();
 
     public static DesktopSettings Load(string[] configurationArguments)
     {

@@ -87,7 +87,8 @@ internal sealed class PreferenceStore : IDisposable
             {
                 _upsert.Parameters[0].Value = key;
                 _upsert.Parameters[1].Value = (int)set.Kind;
-                _upsert.Parameters[2].Value = set.Value;
+                // The SQLite driver refuses NaN; NULL stands for it and is read back as NaN.
+                _upsert.Parameters[2].Value = set.Value is float.NaN ? DBNull.Value : set.Value;
                 _upsert.Parameters[2].SqliteType = set.Kind switch
                 {
                     PreferenceKind.Int => SqliteType.Integer,
@@ -126,7 +127,7 @@ internal sealed class PreferenceStore : IDisposable
             _values[key] = (PreferenceKind)reader.GetInt32(1) switch
             {
                 PreferenceKind.Int => PreferenceValue.Of(reader.GetInt32(2)),
-                PreferenceKind.Float => PreferenceValue.Of((float)reader.GetDouble(2)),
+                PreferenceKind.Float => PreferenceValue.Of(reader.IsDBNull(2) ? float.NaN : (float)reader.GetDouble(2)),
                 _ => PreferenceValue.Of(reader.GetString(2)),
             };
         }

@@ -28,9 +28,15 @@ public static class Preferences
         lock (Gate)
         {
             if (_store is null) return;
-            SaveLocked(_store);
-            _store.Dispose();
-            _store = null;
+            try
+            {
+                SaveLocked(_store);
+            }
+            finally
+            {
+                _store.Dispose();
+                _store = null;
+            }
         }
     }
 
@@ -109,7 +115,7 @@ public static class Preferences
         {
             store.Save();
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidOperationException)
         {
             EngineLog.Error("Saving the preferences failed; the changes stay pending: " + e.Message);
         }

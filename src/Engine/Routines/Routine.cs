@@ -75,6 +75,8 @@ public sealed class Routine : IAsyncOperation
                 Fail(e);
                 return;
             }
+            // The step itself may have stopped the routine (it deactivated or destroyed its owner).
+            if (IsDone) return;
 
             if (!moved)
             {

@@ -15,6 +15,7 @@ internal static class AssetDecoder
             AssetKind.Template when requested.IsAssignableFrom(typeof(Template)) => Template.Parse(file, Encoding.UTF8.GetString(data.Span)),
             AssetKind.Scene when requested.IsAssignableFrom(typeof(SceneDocument)) => SceneBuilder.Parse(file, Encoding.UTF8.GetString(data.Span)),
             AssetKind.ConfigAsset when typeof(ConfigAsset).IsAssignableFrom(requested) || requested == typeof(object) => DecodeConfigAsset(file, data, requested),
+            AssetKind.Texture when requested.IsAssignableFrom(typeof(Texture)) => Texture.FromEncoded(data.ToArray()),
             AssetKind.RawFile or AssetKind.Texture when requested.IsAssignableFrom(typeof(TextAsset)) => new TextAsset(Path.GetFileNameWithoutExtension(name), data.ToArray()),
             _ when requested == typeof(byte[]) => data.ToArray(),
             _ => null,

@@ -7,6 +7,7 @@ namespace Glowfern.Platform.AssetPackages;
 public static class SafeNames
 {
     private const int MaxLength = 200;
+    private static readonly System.Buffers.SearchValues<char> Invalid = System.Buffers.SearchValues.Create([.. Path.GetInvalidFileNameChars(), '/', '\\', ':']);
 
     /// <summary>True for a non-empty file name without folders, drive, parent steps or control characters.</summary>
     public static bool IsPlainFileName(string? name)
@@ -15,10 +16,10 @@ public static class SafeNames
             return false;
         foreach (var c in name)
         {
-            if (c is '/' or '\\' or ':' || char.IsControl(c))
+            if (char.IsControl(c))
                 return false;
         }
-        return name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && name.Trim() == name;
+        return name.AsSpan().IndexOfAny(Invalid) < 0 && !char.IsWhiteSpace(name[0]) && !char.IsWhiteSpace(name[^1]);
     }
 
     /// <summary>True for a package name or version: letters, digits, '.', '_' and '-', not only dots.</summary>

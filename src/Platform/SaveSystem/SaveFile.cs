@@ -12,6 +12,7 @@ public sealed class SaveFile
 {
     private static readonly object DefaultGate = new();
     private static SaveFile? _default;
+    private static string? _defaultDataPath;
 
     private readonly object _gate = new();
     private readonly JsonObject _values;
@@ -30,10 +31,11 @@ public sealed class SaveFile
         {
             lock (DefaultGate)
             {
-                var path = System.IO.Path.Combine(AppInfo.PersistentDataPath, "SaveData", "default.save");
-                if (_default?.Path != System.IO.Path.GetFullPath(path))
+                var dataPath = AppInfo.PersistentDataPath;
+                if (_default == null || _defaultDataPath != dataPath)
                 {
-                    _default = new SaveFile(path);
+                    _default = new SaveFile(System.IO.Path.Combine(dataPath, "SaveData", "default.save"));
+                    _defaultDataPath = dataPath;
                 }
                 return _default;
             }
@@ -49,22 +51,32 @@ public sealed class SaveFile
     }
 
     /// <summary>The stored value, or <paramref name="defaultValue"/> when absent or of another type.</summary>
-    public T Load<T>(string key, T defaultValue)
+    public T Load<T>(string key, T defaultValue) => TryLoad(key, out T? value) ? value! : defaultValue;
+
+    /// <summary>False when the key is absent or holds a value of another type.</summary>
+    public bool TryLoad<T>(string key, out T? value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            value = default;
             if (!_values.TryGetPropertyValue(key, out var node) || node is null)
             {
-                return defaultValue;
+                return false;
             }
             try
             {
-                return node.Deserialize<T>() ?? defaultValue;
+                if (node is JsonValue plain && plain.TryGetValue(out T? direct))
+                {
+                    value = direct;
+                    return true;
+                }
+                value = node.Deserialize<T>();
+                return value is not null;
             }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException)
             {
-                return defaultValue;
+                return false;
             }
         }
     }

@@ -5,18 +5,21 @@ using Glowfern.Platform.Signing;
 namespace Glowfern.Platform.SignIn;
 
 /// <summary>
-/// Checks an identity token against the request that carries it: signature, channel, player id, app and
-/// validity period (with a leeway for clock drift).
+/// Checks an identity token of <see cref="IdentityTokenIssuer"/> against the request that carries it:
+/// signature, player id, app and validity period (with a leeway for clock drift).
 /// </summary>
 public sealed class IdentityTokenVerifier(ECDsa publicKey, TimeSpan leeway, TimeProvider? time = null)
 {
+    /// <summary>The "typ" of the issuer's token header.</summary>
+    public const string Kind = "JWT";
+
     private readonly TimeProvider _time = time ?? TimeProvider.System;
 
     /// <summary>On failure <paramref name="error"/> says why in a sentence; the token itself is never part of it.</summary>
-    public bool TryVerify(string? token, int channel, string subject, string audience, out IdentityClaims? claims, out string error)
+    public bool TryVerify(string? token, string subject, string audience, out IdentityClaims? claims, out string error)
     {
         claims = null;
-        if (CompactSignedToken.Read(token, IdentityTokenIssuer.Kind, publicKey, out var json, out error) != SignedTokenStatus.Valid)
+        if (CompactSignedToken.Read(token, Kind, publicKey, out var json, out error) != SignedTokenStatus.Valid)
         {
             return false;
         }
@@ -37,7 +40,6 @@ public sealed class IdentityTokenVerifier(ECDsa publicKey, TimeSpan leeway, Time
         var slack = (long)leeway.TotalSeconds;
         error = claims switch
         {
-            _ when claims.Channel != channel => "The identity token was issued for another login channel.",
             _ when claims.Subject != subject => "The identity token was issued for another player id.",
             _ when claims.Audience != audience => "The identity token was issued for another app.",
             _ when claims.ExpiresAt + slack < now => "The identity token has expired.",

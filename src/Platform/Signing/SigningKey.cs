@@ -3,24 +3,31 @@ using System.Security.Cryptography;
 namespace Glowfern.Platform.Signing;
 
 /// <summary>
-/// P-256 keys as settings text: a public key is base64 of its SubjectPublicKeyInfo, a private key base64 of
-/// its PKCS#8 form.
+/// P-256 keys as settings text: a public key is PEM text or base64 of its SubjectPublicKeyInfo, a private key
+/// base64 of its PKCS#8 form.
 /// </summary>
 public static class SigningKey
 {
     /// <summary>Throws <see cref="FormatException"/> when the text is not a P-256 public key.</summary>
-    public static ECDsa FromPublicKey(string base64)
+    public static ECDsa FromPublicKey(string text)
     {
         var key = ECDsa.Create();
         try
         {
-            key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(base64), out _);
+            if (text.Contains("-----BEGIN", StringComparison.Ordinal))
+            {
+                key.ImportFromPem(text);
+            }
+            else
+            {
+                key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(text), out _);
+            }
             return RequireP256(key);
         }
-        catch (CryptographicException e)
+        catch (Exception e) when (e is CryptographicException or ArgumentException)
         {
             key.Dispose();
-            throw new FormatException("The text is not a base64 SubjectPublicKeyInfo of a P-256 key.", e);
+            throw new FormatException("The text is neither PEM nor base64 of a P-256 public key.", e);
         }
     }
 

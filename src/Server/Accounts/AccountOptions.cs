@@ -3,7 +3,7 @@ namespace Glowfern.Server.Accounts;
 /// <summary>Settings of the accounts (section "Accounts").</summary>
 public sealed record AccountOptions
 {
-    /// <summary>The sign-in stand-ins' identity-token public key: base64 of a P-256 SubjectPublicKeyInfo.</summary>
+    /// <summary>The sign-in stand-ins' identity-token public key: PEM text or base64 of a P-256 SubjectPublicKeyInfo.</summary>
     public string IdentityPublicKey { get; init; } = string.Empty;
 
     /// <summary>The key of the account tokens; every instance sharing a database shares it.</summary>

@@ -144,7 +144,7 @@ public static class AccountsApi
         {
             return ChannelResult.Failure(ChannelCodes.UnsupportedChannel, $"The login channel {channel} cannot carry an identity of its own.");
         }
-        return identities.TryVerify(request.Text("third_token"), channel, request.Text("third_uid"), request.PackageName, out _, out var error)
+        return identities.TryVerify(request.Text("third_token"), request.Text("third_uid"), request.PackageName, out _, out var error)
             ? null
             : ChannelResult.Failure(ChannelCodes.IdentityTokenInvalid, error);
     }

@@ -2,13 +2,19 @@ using Glowfern.Platform.AssetPackages;
 
 namespace VantriFramework;
 
-/// <summary>Packing-time scramble of a bundle file; the packer is given the key from its settings.</summary>
-public sealed class VantriResEncryption(byte[] buildCodes) : IEncryptionService
+/// <summary>
+/// Packing-time scramble of a bundle file. Without a key it uses <see cref="ResourceManager.DealData"/>
+/// (the ResourceConfig asset's key); the packer passes the key from its settings instead.
+/// </summary>
+public sealed class VantriResEncryption(byte[]? buildCodes = null) : IEncryptionService
 {
     public EncryptResult Encrypt(BundleFileInfo file)
     {
         var data = File.ReadAllBytes(file.FilePath);
-        ResourceScramble.Apply(data, buildCodes);
+        if (buildCodes is null)
+            ResourceManager.DealData(data);
+        else
+            ResourceScramble.Apply(data, buildCodes);
         return new EncryptResult(data, BundleLoadMethod.FromMemory);
     }
 }

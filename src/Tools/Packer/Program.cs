@@ -1,5 +1,7 @@
 using System.CommandLine;
 using Glowfern.Packer;
+using Microsoft.Extensions.Configuration;
+using Pelk;
 using Spectre.Console;
 using VantriFramework;
 
@@ -73,7 +75,30 @@ keygen.SetAction(result => Run(() =>
     AnsiConsole.WriteLine(publicPem);
 }));
 
-var root = new RootCommand("Builds, signs and publishes content packages.") { pack, publish, keygen };
+var appPackageOption = new Option<string>("--package") { Description = "The app's package name, e.g. com.glowfern.tonics.", Required = true };
+var generalOption = new Option<string>("--general") { Description = "The plain general configuration: key=value lines, or a .plist.", Required = true };
+var sdkOption = new Option<string>("--sdk") { Description = "The plain SDK-keys configuration: key=value lines, or a .plist.", Required = true };
+var configOutOption = new Option<string>("--out", "-o") { Description = "The folder for the two encrypted files (the app's built-in files).", Required = true };
+var prefixGeneralOption = new Option<string>("--prefix-general") { Description = "The general file's key prefix (default: the setting PelkSdk:ConfigPrefixGeneral)." };
+var prefixSdkOption = new Option<string>("--prefix-sdk") { Description = "The SDK-keys file's key prefix (default: the setting PelkSdk:ConfigPrefixSdk)." };
+var sdkConfig = new Command("sdk-config", "Encrypt the two SDK configuration files for an app's package name.")
+{
+    appPackageOption, generalOption, sdkOption, configOutOption, prefixGeneralOption, prefixSdkOption,
+};
+sdkConfig.SetAction(result => Run(() =>
+{
+    var settings = SdkSettings();
+    var (general, sdk) = SdkConfigWriter.Write(new SdkConfigOptions(
+        result.GetValue(appPackageOption)!,
+        result.GetValue(generalOption)!,
+        result.GetValue(sdkOption)!,
+        result.GetValue(configOutOption)!,
+        result.GetValue(prefixGeneralOption) ?? settings.ConfigPrefixGeneral,
+        result.GetValue(prefixSdkOption) ?? settings.ConfigPrefixSdk));
+    AnsiConsole.MarkupLineInterpolated($"Wrote the general file [green]{general}[/] and the SDK-keys file [green]{sdk}[/].");
+}));
+
+var root = new RootCommand("Builds, signs and publishes content packages.") { pack, publish, keygen, sdkConfig };
 return root.Parse(args).Invoke();
 
 static int Run(Action action)
@@ -94,6 +119,17 @@ static int Run(Action action)
         return 1;
     }
 }
+
+// The prefixes are the app's own settings (section "PelkSdk"), read from the same places as the app's.
+static PelkSdkSettings SdkSettings() =>
+    new ConfigurationBuilder()
+        .SetBasePath(AppContext.BaseDirectory)
+        .AddJsonFile("appsettings.json", optional: true)
+        .AddJsonFile("appsettings.Development.json", optional: true)
+        .AddEnvironmentVariables("GLOWFERN_")
+        .Build()
+        .GetSection(PelkSdkSettings.SectionName)
+        .Get<PelkSdkSettings>() ?? new PelkSdkSettings();
 
 static byte[] ReadScrambleKey(string? base64)
 {

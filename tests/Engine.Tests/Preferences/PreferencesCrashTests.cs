@@ -1,4 +1,5 @@
-using System.Diagnostics;
+using Glowfern.Engine.Tests.Support;
+using Glowfern.KillProbe;
 
 namespace Glowfern.Engine.Tests.Preferences;
 
@@ -19,7 +20,7 @@ public sealed class PreferencesCrashTests : IDisposable
         // Kill at different depths of the burst; each run continues from what the last one left.
         foreach (var savesBeforeKill in new[] { 5, 60, 200 })
         {
-            acknowledged = RunProbeAndKill(database, acknowledged + savesBeforeKill);
+            acknowledged = ProbeRunner.RunAndKill("preferences", database, acknowledged + savesBeforeKill);
 
             Preferences.Open(database);
             try
@@ -38,34 +39,5 @@ public sealed class PreferencesCrashTests : IDisposable
                 Preferences.Close();
             }
         }
-    }
-
-    /// <summary>Runs the probe until it reports <paramref name="target"/>; returns the last generation it reported.</summary>
-    private static int RunProbeAndKill(string database, int target)
-    {
-        var probe = Path.Combine(AppContext.BaseDirectory, "PreferencesKillProbe.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(database);
-        using var process = Process.Start(start)!;
-        var last = 0;
-        try
-        {
-            string? line;
-            while ((line = process.StandardOutput.ReadLine()) is not null)
-            {
-                last = int.Parse(line);
-                if (last >= target) break;
-            }
-        }
-        finally
-        {
-            process.Kill();
-        }
-        // Lines already in the pipe were saved before the kill too.
-        while (process.StandardOutput.ReadLine() is { } rest) last = int.Parse(rest);
-        process.WaitForExit();
-        Assert.True(last >= target, "The probe stopped before it was killed.");
-        return last;
     }
 }

@@ -1,3 +1,4 @@
+using Glowfern.Engine.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Glowfern.Engine.Tests.Preferences;
@@ -39,6 +40,19 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(7, Preferences.GetInt("name", 7));
         Assert.Equal(0, Preferences.GetInt("missing"));
         Assert.Equal("", Preferences.GetString("missing"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.MinValue)]
+    [InlineData(-0.1f)]
+    public void Every_float_survives_a_reopen(float value)
+    {
+        Preferences.SetFloat("f", value);
+        Reopen();
+
+        Assert.Equal(value, Preferences.GetFloat("f"));
     }
 
     [Fact]

@@ -127,4 +127,21 @@ public sealed class RoutineTests : EngineFixture
         Assert.True(healthy.IsDone);
         Assert.True(log.Contains(LogLevel.Error, "routine fault"));
     }
+
+    [Fact]
+    public void A_routine_that_deactivates_its_own_object_in_its_last_step_ends_cleanly()
+    {
+        _owner.StartRoutine(HideOwner());
+        Host.RunFrames(2);
+
+        Assert.False(_owner.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { "hide" }, _log);
+    }
+
+    private IEnumerator HideOwner()
+    {
+        yield return null;
+        _log.Add("hide");
+        _owner.SceneObject.SetActive(false);
+    }
 }

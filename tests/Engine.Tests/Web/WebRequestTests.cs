@@ -2,27 +2,19 @@ using System.Collections;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Glowfern.Engine.Tests.Support;
 
 namespace Glowfern.Engine.Tests.Web;
 
-public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
+public sealed class WebRequestTests : EngineFixture, IClassFixture<LoopbackServer>
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
     private readonly LoopbackServer _server;
-    private readonly TempFolder _folder = new();
-    private readonly HeadlessHost _host;
 
     public WebRequestTests(LoopbackServer server)
     {
         _server = server;
         _server.TextAnswered.Reset();
-        _host = new HeadlessHost(new EngineOptions { DataPath = _folder.Path });
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _folder.Dispose();
     }
 
     [Fact]
@@ -36,7 +28,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
         Assert.False(operation.IsDone);
         Assert.Equal(WebRequestResult.InProgress, request.Result);
 
-        Assert.True(_host.RunUntilRealTime(() => operation.IsDone, Patience));
+        Assert.True(Host.RunUntilRealTime(() => operation.IsDone, Patience));
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Equal(200, request.ResponseCode);
         Assert.Null(request.Error);
@@ -134,7 +126,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     [InlineData("{0}")]
     public void A_local_file_is_read_during_send(string form)
     {
-        var path = _folder.File("dir with space/配置.txt");
+        var path = Path.Combine(DataPath, "dir with space/配置.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, "key=value");
         using var request = WebRequest.Get(string.Format(form, path));
@@ -149,7 +141,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     [Fact]
     public void A_missing_file_or_a_malformed_address_is_a_connection_error()
     {
-        using var missing = WebRequest.Get("file://" + _folder.File("absent.txt"));
+        using var missing = WebRequest.Get("file://" + Path.Combine(DataPath, "absent.txt"));
         using var malformed = WebRequest.Get("not an address");
 
         missing.Send();
@@ -165,16 +157,16 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     {
         var probe = new SceneObject("probe").AddComponent<RequestingComponent>();
         probe.Url = _server.BaseUrl + "/text";
-        _host.RunFrames(1);
+        Host.RunFrames(1);
 
-        Assert.True(_host.RunUntilRealTime(() => probe.Text is not null, Patience));
+        Assert.True(Host.RunUntilRealTime(() => probe.Text is not null, Patience));
         Assert.Equal("héllo 店", probe.Text);
     }
 
     [Fact]
     public void A_request_is_sent_once()
     {
-        using var request = WebRequest.Get("file://" + _folder.File("x"));
+        using var request = WebRequest.Get("file://" + Path.Combine(DataPath, "x"));
         request.Send();
 
         Assert.Throws<InvalidOperationException>(() => request.Send());
@@ -185,7 +177,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     private void Finish(WebRequest request)
     {
         var operation = request.Send();
-        Assert.True(_host.RunUntilRealTime(() => operation.IsDone, Patience), "The request did not finish.");
+        Assert.True(Host.RunUntilRealTime(() => operation.IsDone, Patience), "The request did not finish.");
     }
 
     private sealed class RequestingComponent : Component

@@ -136,10 +136,16 @@ public sealed class HostModeTests : IAsyncLifetime
         {
             if (!context.Request.Path.Value!.Contains("Hot.dll", StringComparison.Ordinal))
                 return false;
-            // Half the file, then the connection dies, as when the process is killed.
+            // Part of the file, then the connection dies, as when the process is killed.
             context.Response.ContentLength = served.Length;
             await context.Response.Body.WriteAsync(served.AsMemory(0, 1000));
             await context.Response.Body.FlushAsync();
+            // A flush only hands the bytes to the transport, and an abort drops what it still holds: cut the
+            // connection once the client has counted them (the other files complete, this one has 1000 bytes).
+            var downloader = _t.Downloader!;
+            var expected = downloader.TotalDownloadBytes - served.Length + 1000;
+            for (var waited = 0; downloader.CurrentDownloadBytes < expected && waited < 10_000; waited += 5)
+                await Task.Delay(5);
             context.Abort();
             return true;
         };
@@ -151,6 +157,7 @@ public sealed class HostModeTests : IAsyncLifetime
             Assert.Null(package.LoadRawFileSync("Hot.dll").Bytes);
         }
         Assert.False(File.Exists(Path.Combine(_t.DataPath, "AssetPackages", "GameData", "bundles", hot.FileName)));
+        Assert.Equal(served[..1000], File.ReadAllBytes(Path.Combine(_t.DataPath, "AssetPackages", "GameData", "downloads", hot.FileName + ".part")));
 
         _t.Intercept = null;
         using (var engine = _t.StartEngine())
@@ -241,7 +248,10 @@ public sealed class HostModeTests : IAsyncLifetime
                 File.WriteAllText(signaturePath, Convert.ToBase64String(ManifestSigner.Sign(File.ReadAllBytes(manifestPath), ManifestSigner.CreateKeyPair().PrivateKeyPem)));
                 break;
             case "manifest changed after signing":
-                File.WriteAllText(manifestPath, File.ReadAllText(manifestPath).Replace("\"size\": 3", "\"size\": 4", StringComparison.Ordinal));
+                var text = File.ReadAllText(manifestPath);
+                var changed = text.Replace("\"size\":3", "\"size\":4", StringComparison.Ordinal);
+                Assert.NotEqual(text, changed);
+                File.WriteAllText(manifestPath, changed);
                 break;
             default:
                 File.Delete(signaturePath);
@@ -263,7 +273,9 @@ public sealed class HostModeTests : IAsyncLifetime
     {
         var folder = _t.PublishedFolder();
         var manifestPath = Path.Combine(folder, "GameData_1.0.0.manifest");
-        var hostile = File.ReadAllText(manifestPath).Replace("\"fileName\": \"Hot.dll_", "\"fileName\": \"../../../Hot.dll_", StringComparison.Ordinal);
+        var text = File.ReadAllText(manifestPath);
+        var hostile = text.Replace("\"fileName\":\"Hot.dll_", "\"fileName\":\"../../../Hot.dll_", StringComparison.Ordinal);
+        Assert.NotEqual(text, hostile);
         File.WriteAllText(manifestPath, hostile);
         File.WriteAllText(manifestPath + ".sig", Convert.ToBase64String(ManifestSigner.Sign(File.ReadAllBytes(manifestPath), _t.PrivateKeyPem)));
         using var engine = _t.StartEngine();

@@ -20,6 +20,7 @@ public sealed class PackageTestHost : IAsyncDisposable
 
     private int _inFlight;
     private ContentHostServer? _server;
+    private volatile PackageDownloader? _downloader;
 
     public PackageTestHost()
     {
@@ -51,6 +52,9 @@ public sealed class PackageTestHost : IAsyncDisposable
 
     /// <summary>Called for each request before the file is served; true when it wrote its own answer.</summary>
     public Func<HttpContext, Task<bool>>? Intercept { get; set; }
+
+    /// <summary>The downloader of the last <see cref="Update"/>, for server-side code that waits on the client's progress.</summary>
+    public PackageDownloader? Downloader => _downloader;
 
     /// <summary>Delay added to every bundle request, so that concurrent downloads overlap.</summary>
     public TimeSpan BundleDelay { get; set; }
@@ -141,6 +145,7 @@ public sealed class PackageTestHost : IAsyncDisposable
         Assert.True(manifest.Succeeded, manifest.Error);
         var downloader = package.CreateDownloader(10, retryCount, 60);
         downloader.ErrorCallback = (file, error) => errors?.Add($"{file}: {error}");
+        _downloader = downloader;
         downloader.BeginDownload();
         Wait(host, downloader);
         return downloader;

@@ -12,7 +12,7 @@ public abstract class AccountsApiTests(StoreKind store) : ServerTestBase(store)
     private const int Google = 2;
     private const int GameServices = 9;
 
-    public enum Forgery { Missing, Garbage, OtherKey, Expired, OtherChannel, OtherPlayer, OtherApp, ReceiptInstead }
+    public enum Forgery { Missing, Garbage, OtherKey, Expired, OtherPlayer, OtherApp, ReceiptInstead }
 
     [StoreFact]
     public void A_device_signs_in_as_a_guest_once_new_and_then_into_the_same_account()
@@ -32,7 +32,7 @@ public abstract class AccountsApiTests(StoreKind store) : ServerTestBase(store)
     [StoreFact]
     public void A_verified_identity_signs_in_with_its_profile_and_its_channel()
     {
-        var login = ServerHarness.Login(GameServices, "player-77", Harness.IdentityToken(GameServices, "player-77"), displayName: "Mira");
+        var login = ServerHarness.Login(GameServices, "player-77", Harness.IdentityToken("player-77"), displayName: "Mira");
 
         var (code, _, data) = Harness.Post<LoginData>("/mfun/user/login", login);
         var again = Harness.SignIn(GameServices, "player-77");
@@ -46,7 +46,6 @@ public abstract class AccountsApiTests(StoreKind store) : ServerTestBase(store)
     [InlineData(Forgery.Garbage)]
     [InlineData(Forgery.OtherKey)]
     [InlineData(Forgery.Expired)]
-    [InlineData(Forgery.OtherChannel)]
     [InlineData(Forgery.OtherPlayer)]
     [InlineData(Forgery.OtherApp)]
     [InlineData(Forgery.ReceiptInstead)]
@@ -57,11 +56,10 @@ public abstract class AccountsApiTests(StoreKind store) : ServerTestBase(store)
         {
             Forgery.Missing => "",
             Forgery.Garbage => "not.a.token",
-            Forgery.OtherKey => new Platform.SignIn.IdentityTokenIssuer(otherKey).Issue(Google, "p-1", ServerHarness.PackageName, TimeSpan.FromMinutes(5)),
-            Forgery.Expired => Harness.IdentityToken(Google, "p-1", lifetime: TimeSpan.FromMinutes(-5)),
-            Forgery.OtherChannel => Harness.IdentityToken(GameServices, "p-1"),
-            Forgery.OtherPlayer => Harness.IdentityToken(Google, "p-2"),
-            Forgery.OtherApp => Harness.IdentityToken(Google, "p-1", audience: "com.other.app"),
+            Forgery.OtherKey => new Platform.SignIn.IdentityTokenIssuer(otherKey, "https://signin.test", TimeSpan.FromMinutes(5)).Issue("p-1", ServerHarness.PackageName, "", ""),
+            Forgery.Expired => Harness.ExpiredIdentityToken("p-1", TimeSpan.FromMinutes(5)),
+            Forgery.OtherPlayer => Harness.IdentityToken("p-2"),
+            Forgery.OtherApp => Harness.IdentityToken("p-1", audience: "com.other.app"),
             _ => Harness.Receipts.Sign(Harness.Receipt("GPA.1")),
         };
 
@@ -76,7 +74,7 @@ public abstract class AccountsApiTests(StoreKind store) : ServerTestBase(store)
     [StoreFact]
     public void A_channel_without_identities_of_its_own_is_refused()
     {
-        var (code, msg, _) = Harness.Post<LoginData>("/mfun/user/login", ServerHarness.Login(100, "p-1", Harness.IdentityToken(100, "p-1")));
+        var (code, msg, _) = Harness.Post<LoginData>("/mfun/user/login", ServerHarness.Login(100, "p-1", Harness.IdentityToken("p-1")));
 
         Assert.Equal(1104, code);
         Assert.Contains("100", msg, StringComparison.Ordinal);
@@ -210,7 +208,7 @@ public abstract class AccountsApiTests(StoreKind store) : ServerTestBase(store)
     {
         var guest = Harness.SignInGuest("device-1");
         var forged = Bind(guest, GameServices, "player-9", force: false);
-        forged["third_token"] = Harness.IdentityToken(GameServices, "player-10");
+        forged["third_token"] = Harness.IdentityToken("player-10");
 
         Assert.Equal(1101, Harness.Post<BindData>("/mfun/user/bind", forged).Code);
         Assert.Equal(1104, Harness.Post<BindData>("/mfun/user/bind", Bind(guest, 0, "device-2", force: false)).Code);
@@ -248,7 +246,7 @@ public abstract class AccountsApiTests(StoreKind store) : ServerTestBase(store)
         ["third_uid"] = thirdUid,
         ["user_id"] = userId ?? account.user_id!,
         ["is_force"] = force ? 1 : 0,
-        ["third_token"] = Harness.IdentityToken(channel, thirdUid),
+        ["third_token"] = Harness.IdentityToken(thirdUid),
         ["email"] = "",
         ["photoUrl"] = "",
         ["displayName"] = "",

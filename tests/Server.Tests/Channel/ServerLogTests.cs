@@ -13,7 +13,7 @@ public abstract class ServerLogTests(StoreKind store) : ServerTestBase(store)
     [StoreFact]
     public void The_log_tells_what_happened_without_tokens_identity_tokens_receipts_or_signatures()
     {
-        var identityToken = Harness.IdentityToken(9, "player-9");
+        var identityToken = Harness.IdentityToken("player-9");
         var login = ServerHarness.Login(9, "player-9", identityToken);
         var account = Harness.Post<LoginData>("/mfun/user/login", login).Data;
         var receipt = Harness.Receipts.Sign(Harness.Receipt("GPA.1"));

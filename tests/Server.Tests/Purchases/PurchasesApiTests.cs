@@ -60,7 +60,7 @@ public abstract class PurchasesApiTests(StoreKind store) : ServerTestBase(store)
         {
             Forgery.NoToken => "",
             Forgery.Garbage => "eyJ.eyJ.sig",
-            Forgery.IdentityToken => Harness.IdentityToken(2, "GPA.1"),
+            Forgery.IdentityToken => Harness.IdentityToken("GPA.1"),
             Forgery.OtherKey => new ReceiptSigner(otherKey).Sign(receipt),
             Forgery.OtherOrder => Harness.Receipts.Sign(receipt with { OrderId = "GPA.2" }),
             Forgery.OtherProduct => Harness.Receipts.Sign(receipt with { ProductId = "vip_pass" }),

@@ -34,7 +34,7 @@ public sealed class ServerHarness : IAsyncDisposable
         Logs = logs;
         _identityKey = identityKey;
         _storeKey = storeKey;
-        Identities = new IdentityTokenIssuer(identityKey);
+        Identities = new IdentityTokenIssuer(identityKey, "https://signin.test", TimeSpan.FromMinutes(10));
         Receipts = new ReceiptSigner(storeKey);
         PelkSdkSettings.Apply(new PelkSdkSettings { BaseUrl = server.Address, ChannelKey = ChannelKey, SigningSecret = SigningSecret });
         PelkStaticParams.BundleID = PackageName;
@@ -150,8 +150,15 @@ public sealed class ServerHarness : IAsyncDisposable
         return await Http.SendAsync(request);
     }
 
-    public string IdentityToken(int channel, string subject, string audience = PackageName, TimeSpan? lifetime = null) =>
-        Identities.Issue(channel, subject, audience, lifetime ?? TimeSpan.FromMinutes(10));
+    public string IdentityToken(string subject, string audience = PackageName) => Identities.Issue(subject, audience, "", "");
+
+    /// <summary>A token of the same key that expired <paramref name="ago"/>.</summary>
+    public string ExpiredIdentityToken(string subject, TimeSpan ago)
+    {
+        // The issuer owns its key, so it gets a copy.
+        using var issuer = new IdentityTokenIssuer(ECDsa.Create(_identityKey.ExportParameters(true)), "https://signin.test", -ago);
+        return issuer.Issue(subject, PackageName, "", "");
+    }
 
     public static Dictionary<string, object> Login(int channel, string thirdUid, string identityToken = "", string displayName = "") => new()
     {
@@ -175,7 +182,7 @@ public sealed class ServerHarness : IAsyncDisposable
     /// <summary>A successful sign-in through an identity channel.</summary>
     public LoginData SignIn(int channel, string thirdUid)
     {
-        var (code, msg, data) = Post<LoginData>("/mfun/user/login", Login(channel, thirdUid, IdentityToken(channel, thirdUid)));
+        var (code, msg, data) = Post<LoginData>("/mfun/user/login", Login(channel, thirdUid, IdentityToken(thirdUid)));
         Assert.True(code == 0, msg);
         return data;
     }
@@ -219,9 +226,9 @@ public sealed class ServerHarness : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _host?.Dispose();
+        Identities.Dispose();
         await Server.DisposeAsync();
         await Database.DisposeAsync();
-        _identityKey.Dispose();
         _storeKey.Dispose();
     }
 }

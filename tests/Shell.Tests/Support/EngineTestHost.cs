@@ -13,6 +13,7 @@ public sealed class EngineTestHost : IDisposable
         {
             DataPath = DataPath,
             StreamingFilesPath = Path.Combine(DataPath, "StreamingFiles"),
+            BuiltInResourcesPath = Path.Combine(DataPath, "Resources"),
             Language = language,
             Identifier = SdkTestSettings.PackageName,
         };

@@ -2,25 +2,22 @@ using Glowfern.Engine;
 
 namespace Glowfern.Shell.Tests.Support;
 
-/// <summary>A headless host on a fresh data folder, with the shell's process-wide state cleared.</summary>
+/// <summary>A test class's own engine on a fresh data folder, with the local event bus cleared.</summary>
 public abstract class ShellFixture : IDisposable
 {
-    protected ShellFixture()
-    {
-        DataPath = Directory.CreateTempSubdirectory("glowfern-shell-").FullName;
-        Host = new HeadlessHost(new EngineOptions { DataPath = DataPath, BuiltInResourcesPath = Path.Combine(DataPath, "Resources") });
-        VantriFramework.LocalEventManager.Clear();
-    }
+    private readonly EngineTestHost _engine = new();
 
-    protected HeadlessHost Host { get; }
+    protected ShellFixture() => VantriFramework.LocalEventManager.Clear();
+
+    protected HeadlessHost Host => _engine.Host;
 
     protected EngineRuntime Runtime => Host.Runtime;
 
-    protected string DataPath { get; }
+    protected string DataPath => _engine.DataPath;
 
     public virtual void Dispose()
     {
-        Host.Dispose();
+        _engine.Dispose();
         VantriFramework.LocalEventManager.Clear();
         Directory.Delete(DataPath, recursive: true);
         GC.SuppressFinalize(this);

@@ -2,24 +2,13 @@ namespace Pelk;
 
 public static class PelkConvertUtils
 {
-    private const string UpperDigits = "0123456789ABCDEF";
-    private const string LowerDigits = "0123456789abcdef";
-
     public static string BytesToHexString(byte[]? bytes, bool upperCase)
     {
         if (bytes == null || bytes.Length == 0)
         {
             return string.Empty;
         }
-        var digits = upperCase ? UpperDigits : LowerDigits;
-        return string.Create(bytes.Length * 2, bytes, (chars, source) =>
-        {
-            for (var i = 0; i < source.Length; i++)
-            {
-                chars[2 * i] = digits[source[i] >> 4];
-                chars[2 * i + 1] = digits[source[i] & 0xF];
-            }
-        });
+        return upperCase ? Convert.ToHexString(bytes) : Convert.ToHexStringLower(bytes);
     }
 
     /// <summary>Throws <see cref="ArgumentException"/> for any character that is not a hex digit.</summary>

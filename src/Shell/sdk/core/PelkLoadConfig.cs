@@ -74,16 +74,20 @@ public static class PelkLoadConfig
     public static string DecryptFileBody(string fileText, bool sdkConfigFile) =>
         Encoding.UTF8.GetString(DecryptFileBytes(fileText, sdkConfigFile));
 
-    /// <summary>The packer's side of <see cref="DecryptFileBody"/>: writes a file text for the package.</summary>
+    /// <summary>The writer's side of <see cref="DecryptFileBody"/>: a file text for the package, with the prefix from the settings.</summary>
     public static string EncryptFileBody(byte[] plain, bool sdkConfigFile, string packageName) =>
-        Convert.ToBase64String(PelkXXTEA.Encrypt(plain, FileKey(sdkConfigFile, packageName))).TrimEnd('=');
+        EncryptFileBody(plain, Prefix(sdkConfigFile), packageName);
+
+    /// <summary>The packer's side: a file text for the package under an explicit prefix (G or S).</summary>
+    public static string EncryptFileBody(byte[] plain, string prefix, string packageName) =>
+        Convert.ToBase64String(PelkXXTEA.Encrypt(plain, FileKey(prefix, packageName))).TrimEnd('=');
 
     internal static byte[] DecryptFileBytes(string fileText, bool sdkConfigFile)
     {
         ArgumentNullException.ThrowIfNull(fileText);
         var padding = (4 - fileText.Length % 4) % 4;
         var cipher = Convert.FromBase64String(fileText + new string('=', padding));
-        return PelkXXTEA.Decrypt(cipher, FileKey(sdkConfigFile, NativeBundleId()))
+        return PelkXXTEA.Decrypt(cipher, FileKey(Prefix(sdkConfigFile), NativeBundleId()))
             ?? throw new InvalidDataException(
                 "The SDK configuration file does not decrypt with this package's key: it is damaged or belongs to another package.");
     }
@@ -126,12 +130,11 @@ public static class PelkLoadConfig
         return string.IsNullOrEmpty(bundleId) ? NativeBundleId() : bundleId;
     }
 
-    private static byte[] FileKey(bool sdkConfigFile, string packageName)
-    {
-        var settings = PelkSdkSettings.Current;
-        var prefix = sdkConfigFile ? settings.ConfigPrefixSdk : settings.ConfigPrefixGeneral;
-        return Encoding.UTF8.GetBytes(PelkServer.GetMD5Hash(prefix + packageName));
-    }
+    private static string Prefix(bool sdkConfigFile) =>
+        sdkConfigFile ? PelkSdkSettings.Current.ConfigPrefixSdk : PelkSdkSettings.Current.ConfigPrefixGeneral;
+
+    private static byte[] FileKey(string prefix, string packageName) =>
+        Encoding.UTF8.GetBytes(PelkServer.GetMD5Hash(prefix + packageName));
 
     private static PlayerPrefPair[] Apply(PlayerPrefPair[] pairs, bool sdkConfigFile)
     {

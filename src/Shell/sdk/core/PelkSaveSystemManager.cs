@@ -19,8 +19,6 @@ public sealed class PelkSaveSystemManager : PelkSingleton<PelkSaveSystemManager>
 
     public string LoadSimpleData(string key, string defaultValue)
     {
-        var storage = SaveFile.Default;
-        var prefixed = PelkTools.PLOVIK_PREFIX + key;
-        return storage.HasKey(prefixed) ? storage.Load(prefixed, defaultValue) : defaultValue;
+        return SaveFile.Default.TryLoad(PelkTools.PLOVIK_PREFIX + key, out string? value) && value != null ? value : defaultValue;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -24,6 +25,17 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     {
         IncludeFields = true,
     };
+
+    private static readonly JsonWriterOptions JsonTextOptions = new()
+    {
+        Encoder = WriteOptions.Encoder,
+    };
+
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? t_jsonBuffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? t_jsonWriter;
 
     public static string BASE_URL => PelkSdkSettings.Current.BaseUrl;
 
@@ -139,7 +151,47 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
         object Value(string key) => args.TryGetValue(key, out var value) ? value : string.Empty;
     }
 
-    public static string ConvertDictionaryToJson(IDictionary<string, object> map) => JsonSerializer.Serialize(map, WriteOptions);
+    /// <summary>
+    /// The same text as the serializer writes for the map, built on one reused writer: the request's values
+    /// are texts and numbers, so only other kinds go through the serializer's run-time type lookup.
+    /// </summary>
+    public static string ConvertDictionaryToJson(IDictionary<string, object> map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var buffer = t_jsonBuffer ??= new ArrayBufferWriter<byte>(2048);
+        buffer.ResetWrittenCount();
+        var writer = t_jsonWriter ??= new Utf8JsonWriter(buffer, JsonTextOptions);
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        foreach (var (key, value) in map)
+        {
+            writer.WritePropertyName(key);
+            switch (value)
+            {
+                case null:
+                    writer.WriteNullValue();
+                    break;
+                case string text:
+                    writer.WriteStringValue(text);
+                    break;
+                case int number:
+                    writer.WriteNumberValue(number);
+                    break;
+                case long number:
+                    writer.WriteNumberValue(number);
+                    break;
+                case bool flag:
+                    writer.WriteBooleanValue(flag);
+                    break;
+                default:
+                    JsonSerializer.Serialize(writer, value, value.GetType(), WriteOptions);
+                    break;
+            }
+        }
+        writer.WriteEndObject();
+        writer.Flush();
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>MD5 of the text's ASCII bytes as 32 lower-case hex digits.</summary>
     public static string GetMD5Hash(string text) =>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Pelk;
@@ -78,17 +79,22 @@ public static class PelkXXTEA
         return MemoryMarshal.AsBytes(words.AsSpan())[..length].ToArray();
     }
 
-    private static void EncryptWords(uint[] v, uint[] k)
+    // Bounds checks dominate this loop, so it walks the words by reference; n ≥ 2 is checked first. A request
+    // is encrypted a few times per run, so the loop is compiled optimised at once rather than after warm-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void EncryptWords(uint[] words, uint[] key)
     {
-        var n = v.Length;
+        var n = words.Length;
         if (n < 2)
         {
             return;
         }
+        ref var v = ref MemoryMarshal.GetArrayDataReference(words);
+        ref var k = ref MemoryMarshal.GetArrayDataReference(key);
         var last = n - 1;
         var rounds = 6 + 52 / n;
         uint sum = 0;
-        var z = v[last];
+        var z = Unsafe.Add(ref v, last);
         while (rounds-- > 0)
         {
             sum += Delta;
@@ -97,25 +103,28 @@ public static class PelkXXTEA
             uint y;
             for (p = 0; p < last; p++)
             {
-                y = v[p + 1];
-                z = v[p] += Mx(sum, y, z, p, e, k);
+                y = Unsafe.Add(ref v, p + 1);
+                z = Unsafe.Add(ref v, p) += Mx(sum, y, z, Unsafe.Add(ref k, (p & 3) ^ e));
             }
-            y = v[0];
-            z = v[last] += Mx(sum, y, z, p, e, k);
+            y = v;
+            z = Unsafe.Add(ref v, last) += Mx(sum, y, z, Unsafe.Add(ref k, (p & 3) ^ e));
         }
     }
 
-    private static void DecryptWords(uint[] v, uint[] k)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void DecryptWords(uint[] words, uint[] key)
     {
-        var n = v.Length;
+        var n = words.Length;
         if (n < 2)
         {
             return;
         }
+        ref var v = ref MemoryMarshal.GetArrayDataReference(words);
+        ref var k = ref MemoryMarshal.GetArrayDataReference(key);
         var last = n - 1;
         var rounds = 6 + 52 / n;
         var sum = unchecked((uint)(rounds * Delta));
-        var y = v[0];
+        var y = v;
         while (sum != 0)
         {
             var e = (int)(sum >> 2) & 3;
@@ -123,15 +132,16 @@ public static class PelkXXTEA
             uint z;
             for (p = last; p > 0; p--)
             {
-                z = v[p - 1];
-                y = v[p] -= Mx(sum, y, z, p, e, k);
+                z = Unsafe.Add(ref v, p - 1);
+                y = Unsafe.Add(ref v, p) -= Mx(sum, y, z, Unsafe.Add(ref k, (p & 3) ^ e));
             }
-            z = v[last];
-            y = v[0] -= Mx(sum, y, z, p, e, k);
+            z = Unsafe.Add(ref v, last);
+            y = v -= Mx(sum, y, z, Unsafe.Add(ref k, (p & 3) ^ e));
             sum -= Delta;
         }
     }
 
-    private static uint Mx(uint sum, uint y, uint z, int p, int e, uint[] k) =>
-        (((z >> 5) ^ (y << 2)) + ((y >> 3) ^ (z << 4))) ^ ((sum ^ y) + (k[(p & 3) ^ e] ^ z));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Mx(uint sum, uint y, uint z, uint k) =>
+        (((z >> 5) ^ (y << 2)) + ((y >> 3) ^ (z << 4))) ^ ((sum ^ y) + (k ^ z));
 }

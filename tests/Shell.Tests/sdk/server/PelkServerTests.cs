@@ -206,4 +206,26 @@ public sealed class PelkServerTests : IDisposable
         Assert.Throws<InvalidDataException>(() => PelkServer.DecryptResponseBody(hex[..^2]));
         Assert.Throws<ArgumentException>(() => PelkServer.DecryptResponseBody("xyz"));
     }
+
+    public static TheoryData<string, Dictionary<string, object>> JsonMaps => new()
+    {
+        { "texts that need escaping", new() { ["q"] = "say \"hi\"\\", ["ctl"] = "a\u0001\n\t", ["html"] = "<b>&'", ["zh"] = "你好", ["emoji"] = "🍵", ["lone"] = "\ud800" } },
+        { "numbers and flags", new() { ["i"] = -7, ["l"] = long.MaxValue, ["d"] = 0.1, ["f"] = 1.5f, ["m"] = 2.50m, ["b"] = true, ["n"] = null! } },
+        { "nested values", new() { ["list"] = new List<object> { 1, "x" }, ["map"] = new Dictionary<string, object> { ["k"] = "v" }, ["arr"] = new[] { 1, 2 } } },
+        { "keys that need escaping", new() { ["ké\"y"] = "v", [""] = 0 } },
+        { "nothing", new() },
+    };
+
+    [Theory]
+    [MemberData(nameof(JsonMaps))]
+    public void The_request_json_is_the_serializers_text_exactly(string what, Dictionary<string, object> map)
+    {
+        var expected = JsonSerializer.Serialize(map, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+
+        var first = PelkServer.ConvertDictionaryToJson(map);
+        var again = PelkServer.ConvertDictionaryToJson(map);
+
+        Assert.Equal(expected, first);
+        Assert.True(again == first, $"The reused writer did not start clean for {what}.");
+    }
 }

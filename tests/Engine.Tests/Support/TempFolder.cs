@@ -1,4 +1,4 @@
-namespace Glowfern.Engine.Tests;
+namespace Glowfern.Engine.Tests.Support;
 
 /// <summary>A fresh folder per test class, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable

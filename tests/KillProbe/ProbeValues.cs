@@ -1,6 +1,6 @@
-namespace Glowfern.Engine;
+namespace Glowfern.KillProbe;
 
-/// <summary>The values the probe writes for a generation, shared with the test that checks them.</summary>
+/// <summary>The values the probe writes for a generation, shared with the tests that check them.</summary>
 public static class ProbeValues
 {
     public const int Slots = 20;

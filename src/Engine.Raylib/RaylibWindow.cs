@@ -1,0 +1,114 @@
+using System.Numerics;
+using Raylib_cs;
+using Glowfern.Engine.Raylib.Fonts;
+using static Raylib_cs.Raylib;
+
+namespace Glowfern.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, paces frames, reads the mouse as the primary pointer, owns the
+/// fonts, and captures frames. Every call must come from the thread that opened it.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    /// <summary>The colour of the bars beside a letterboxed canvas.</summary>
+    public static readonly Color LetterboxColor = new(0, 0, 0, 255);
+
+    private readonly WindowOptions _options;
+    private ScreenCapture? _capture;
+    private bool _captureRequested;
+    private bool _open;
+
+    public RaylibWindow(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Width <= 0 || options.Height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), "The window size must be positive.");
+        _options = options;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.VSyncHint;
+        if (options.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened; is a display (DISPLAY) available?");
+        _open = true;
+        SetExitKey(KeyboardKey.Null);
+        SetFrameRate(options.TargetFrameRate);
+        Text = new TextRenderer(FontChain.Create(options.PreferredCjkLanguage));
+        UpdateViewport();
+    }
+
+    public TextRenderer Text { get; }
+
+    /// <summary>The canvas placement for the frame being drawn.</summary>
+    public CanvasViewport Viewport { get; private set; }
+
+    public int Width => GetScreenWidth();
+
+    public int Height => GetScreenHeight();
+
+    /// <summary>True once the user closed the window.</summary>
+    public bool CloseRequested => WindowShouldClose();
+
+    public void SetFrameRate(int framesPerSecond) => SetTargetFPS(Math.Max(0, framesPerSecond));
+
+    /// <summary>Refits the canvas to the window's current size; the host does it once a frame before reading the pointer.</summary>
+    public CanvasViewport UpdateViewport() =>
+        Viewport = CanvasViewport.Fit(_options.ReferenceResolution, GetScreenWidth(), GetScreenHeight());
+
+    /// <summary>The mouse as the primary pointer, relative to the canvas area with the origin at its lower left.</summary>
+    public PointerState ReadPointer()
+    {
+        var mouse = GetMousePosition();
+        var bounds = Viewport.Bounds;
+        return new PointerState(
+            new Vector2(mouse.X - bounds.X, bounds.Y + bounds.Height - mouse.Y),
+            IsMouseButtonDown(MouseButton.Left),
+            IsMouseButtonPressed(MouseButton.Left),
+            IsMouseButtonReleased(MouseButton.Left));
+    }
+
+    /// <summary>Starts drawing a frame: clears the window and fills the canvas area.</summary>
+    public void BeginFrame(Color canvasBackground)
+    {
+        BeginDrawing();
+        ClearBackground(LetterboxColor);
+        DrawRectangleRec(Viewport.Bounds, canvasBackground);
+    }
+
+    /// <summary>Asks for the next finished frame to be captured; <see cref="TakeCapture"/> returns it.</summary>
+    public void RequestCapture() => _captureRequested = true;
+
+    /// <summary>Shows the frame, capturing it first when asked.</summary>
+    public void EndFrame()
+    {
+        if (_captureRequested)
+        {
+            // Rlgl batches draws; flush so the capture reads the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            _capture = ScreenCapture.FromScreen();
+            _captureRequested = false;
+        }
+        EndDrawing();
+    }
+
+    /// <summary>The last captured frame, once; null when none was asked for since.</summary>
+    public ScreenCapture? TakeCapture()
+    {
+        var capture = _capture;
+        _capture = null;
+        return capture;
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        Text.Dispose();
+        Text.Chain.Dispose();
+        CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Glowfern.Platform.Store;
+
+/// <summary>A product of the store's catalogue as the store describes it.</summary>
+public sealed record Product(string Id, ProductType Type, ProductMetadata Metadata);

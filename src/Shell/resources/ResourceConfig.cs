@@ -1,0 +1,17 @@
+using Glowfern.Engine;
+
+namespace VantriFramework;
+
+/// <summary>The resource settings, a built-in configuration asset named "ResourceConfig".</summary>
+public sealed class ResourceConfig : ConfigBase<ResourceConfig>
+{
+    public bool SimulateAssetBundleInEditor;
+
+    public string ResourceFolder = "GameData";
+
+    /// <summary>The scramble key; written into the asset from the build settings, never into code.</summary>
+    public byte[]? BuildCodes;
+
+    /// <summary>The packer's manifest public key (PEM or base64); host mode refuses manifests it did not sign.</summary>
+    public string ManifestPublicKey = "";
+}

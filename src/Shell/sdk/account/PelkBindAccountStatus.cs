@@ -1,0 +1,9 @@
+namespace Pelk;
+
+public enum PelkBindAccountStatus
+{
+    BIND_CODE_FAILED = -1,
+    BIND_CODE_SUCC = 0,
+    BIND_CODE_CANCEL = 1,
+    BIND_CODE_SELECT = 2,
+}

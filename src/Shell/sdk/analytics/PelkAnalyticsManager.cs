@@ -1,0 +1,59 @@
+using System.Globalization;
+
+namespace Pelk;
+
+/// <summary>
+/// The analytics manager as far as this build has it: it answers as a manager whose services have not
+/// started. Events are written to the debug log and go nowhere else; remote configuration is not active,
+/// so every getter returns the caller's default.
+/// </summary>
+public sealed class PelkAnalyticsManager : PelkSingleton<PelkAnalyticsManager>
+{
+    public void InitializeSdk() => PelkDebugger.LogWarning("PelkAnalyticsManager.InitializeSdk: analytics is not available in this build; no service started.");
+
+    public void LevelEnter(string level, Dictionary<string, object>? extraInfos = null) =>
+        Log("LevelEnter level:" + level + Describe(extraInfos));
+
+    public void LevelEnd(string level, StageResult result, Dictionary<string, object>? extraInfos = null) =>
+        Log("LevelEnd level:" + level + " result:" + result + Describe(extraInfos));
+
+    public void TrackEvent(string eventName, TrackEventPlatform platform = TrackEventPlatform.All) =>
+        Log("TrackEvent " + eventName + " platform:" + platform);
+
+    public void TrackEvent(string eventName, string key, object value, TrackEventPlatform platform = TrackEventPlatform.All) =>
+        TrackEvent(eventName, new Dictionary<string, object> { [key] = value }, platform);
+
+    public void TrackEvent(string eventName, string key1, object value1, string key2, object value2, TrackEventPlatform platform = TrackEventPlatform.All) =>
+        TrackEvent(eventName, new Dictionary<string, object> { [key1] = value1, [key2] = value2 }, platform);
+
+    public void TrackEvent(string eventName, Dictionary<string, object> properties, TrackEventPlatform platform = TrackEventPlatform.All) =>
+        Log("TrackEvent " + eventName + Describe(properties) + " platform:" + platform);
+
+    public void LogEvent(string eventName, Dictionary<string, object> properties) => Log("LogEvent " + eventName + Describe(properties));
+
+    public string GetRemoteConfigStr(string key, string defaultValue) => PelkOtherConfigs.GetRemoteConfigStr(key, defaultValue);
+
+    public int GetRemoteConfigInt(string key, int defaultValue) => defaultValue;
+
+    public bool GetRemoteConfigBool(string key, bool defaultValue) => defaultValue;
+
+    public void SetSuperProperties(Dictionary<string, object> properties) => Log("SetSuperProperties" + Describe(properties));
+
+    public void SetUserProperties(Dictionary<string, object> properties, bool userSetOnce = false) =>
+        Log("SetUserProperties" + Describe(properties) + " once:" + userSetOnce);
+
+    public void SetLogEnable(bool enable) => Log("SetLogEnable " + enable);
+
+    public void LogRewardBtnShow(PelkRVPositionName position) => Log("LogRewardBtnShow " + position);
+
+    public void IAPBtnShow(string productName, string productId, string currency, string price) =>
+        Log("IAPBtnShow " + productName + " " + productId + " currency:" + currency + " price:" + price);
+
+    public void IAPCheckingOrder(string productName, string productID, string orderID, string gameExtra01, string gameExtra02) =>
+        Log("IAPCheckingOrder " + string.Join(" ", productName, productID, orderID, gameExtra01, gameExtra02));
+
+    private static void Log(string text) => PelkDebugger.LogDebug("[analytics] " + text);
+
+    private static string Describe(Dictionary<string, object>? map) =>
+        map is null ? string.Empty : " " + string.Join(",", map.Select(p => p.Key + "=" + Convert.ToString(p.Value, CultureInfo.InvariantCulture)));
+}

@@ -1,0 +1,51 @@
+using System.Collections;
+using Glowfern.Engine;
+
+namespace Pelk;
+
+/// <summary>The in-game toast: a message on the game's own UI for two seconds of game time.</summary>
+public sealed class PelkToast : Component
+{
+    public const float ToastDuration = 2.0f;
+
+    private static PelkToast? instance;
+
+    public Text? toastText;
+
+    public static PelkToast? Instance => instance;
+
+    /// <summary>There is no queue: a new message replaces the text, and the earliest call's timer hides the toast.</summary>
+    /// <exception cref="NullReferenceException">No toast object is in the scene.</exception>
+    public static void ShowToast(string message)
+    {
+        var toast = instance!;
+        toast.SceneObject.SetActive(true);
+        toast.StartRoutine(toast.Show(message));
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        if (instance == this)
+        {
+            instance.SceneObject.SetActive(false);
+        }
+    }
+
+    private IEnumerator Show(string message)
+    {
+        toastText!.Content = message;
+        SceneObject.SetActive(true);
+        yield return new WaitSeconds(ToastDuration);
+        SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Security.Cryptography;
+using Glowfern.Engine;
+using Glowfern.Platform.AndroidDevice;
+using Glowfern.Platform.CompanionLibrary;
+using Glowfern.Platform.SignIn;
+using Pelk;
+
+namespace Glowfern.Shell.Tests.Support;
+
+/// <summary>
+/// A headless engine running as Android: the emulated device and the companion library behind the
+/// bridge, the SDK's debug log switched on and collected, and the bridge's process-wide state cleared.
+/// </summary>
+public sealed class AndroidTestDevice : IDisposable
+{
+    public static readonly string SigningFolder = Path.Combine(AppContext.BaseDirectory, "TestData", "Signing");
+
+    private readonly ECDsa _tokenKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+
+    public AndroidTestDevice(CompanionScenario? scenario = null, int sdkInt = 33, string[]? certificates = null, RuntimePlatformKind platform = RuntimePlatformKind.Android)
+    {
+        DataPath = Directory.CreateTempSubdirectory("glowfern-native-").FullName;
+        Loom.ResetForNewRuntime();
+        PelkNativeInterface.Reset();
+        PelkNativeCallback.Reset();
+        PelkAppSignatureUtil.Reset();
+        Host = new HeadlessHost(new EngineOptions
+        {
+            DataPath = DataPath,
+            StreamingFilesPath = Path.Combine(DataPath, "StreamingFiles"),
+            Identifier = SdkTestSettings.PackageName,
+            Platform = platform,
+        });
+        SdkTestSettings.Install();
+        PelkOtherConfigs.GetRemoteConfigStr = (key, fallback) => key == PelkInnerStaticSting.PELK_ENABLE_LOG ? "1" : fallback;
+        EngineLog.MessageLogged += Collect;
+        EmulatedAndroidDevice.Install(new AndroidDeviceSettings
+        {
+            PackageName = SdkTestSettings.PackageName,
+            VersionCode = 16,
+            SdkInt = sdkInt,
+            SigningCertificateFiles = (certificates ?? ["original.pem"]).Select(f => Path.Combine(SigningFolder, f)).ToList(),
+        });
+        Issuer = new IdentityTokenIssuer(_tokenKey, "https://signin.glowfern.test", TimeSpan.FromHours(1));
+        Library = CompanionProxy.Install(scenario ?? new CompanionScenario(), Issuer, SdkTestSettings.PackageName);
+        Library.RequestReceived += (code, data) => Requests.Enqueue((code, data));
+        Loom.Initialize();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataPath { get; }
+
+    public IdentityTokenIssuer Issuer { get; }
+
+    public CompanionProxy Library { get; }
+
+    public System.Collections.Concurrent.ConcurrentQueue<(int Code, string Data)> Requests { get; } = new();
+
+    public List<string> Log { get; } = new();
+
+    /// <summary>Runs frames until the condition holds; the library answers from its own threads.</summary>
+    public void RunUntil(Func<bool> condition) =>
+        Assert.True(Host.RunUntilRealTime(condition, TimeSpan.FromSeconds(10)), "The expected answer did not arrive within 10 s.");
+
+    /// <summary>A frame to lay the views out, a tap at the middle of one of their elements, then one frame.</summary>
+    public void Tap(string path)
+    {
+        Host.RunFrames();
+        Host.Tap(Library.Overlay.ScreenCenterOf(path));
+        Host.RunFrames();
+    }
+
+    public void Dispose()
+    {
+        EngineLog.MessageLogged -= Collect;
+        PelkOtherConfigs.GetRemoteConfigStr = (_, fallback) => fallback;
+        Library.Dispose();
+        ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
+        ForeignBridge.UnregisterClass(ForeignBridge.PlayerClassName);
+        Host.Dispose();
+        Issuer.Dispose();
+        PelkNativeInterface.Reset();
+        PelkNativeCallback.Reset();
+        PelkAppSignatureUtil.Reset();
+        try
+        {
+            Directory.Delete(DataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left to the OS's temp cleanup.
+        }
+    }
+
+    private void Collect(LogLevel level, string text)
+    {
+        lock (Log) Log.Add(text);
+    }
+}

@@ -1,0 +1,103 @@
+using Glowfern.Shell.Tests.Support;
+using Pelk;
+
+namespace Glowfern.Shell.Tests.sdk.core;
+
+public sealed class PelkSDKManagerTests : IDisposable
+{
+    private readonly AndroidTestDevice _device = new();
+
+    public void Dispose() => _device.Dispose();
+
+    [Fact]
+    public void A_second_InitializeSdk_starts_nothing_again_and_does_not_call_back_again()
+    {
+        var callbacks = 0;
+        var sdk = PelkSDKManager.Instance;
+
+        sdk.InitializeSdk(() => callbacks++);
+        sdk.InitializeSdk(() => callbacks++);
+
+        var starts = _device.Log.Where(l => l.Contains("PreInitialize", StringComparison.Ordinal)
+            || l.Contains(".InitializeSdk:", StringComparison.Ordinal)
+            || l.Contains("PelkPurchaseManager.Initialize:", StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf("Pelk", 10, StringComparison.Ordinal))..l.IndexOf(':', 12)]).ToArray();
+        Assert.Equal(["PelkPurchaseManager.PreInitialize", "PelkAdsManager.InitializeSdk", "PelkAnalyticsManager.InitializeSdk", "PelkPurchaseManager.Initialize"], starts);
+        Assert.Equal(1, callbacks);
+        Assert.True(sdk.isInit);
+        Assert.NotNull(Loom.Current);
+    }
+
+    [Fact]
+    public void ForceBindAccount_before_any_channel_bind_uses_channel_0_and_later_the_last_channel()
+    {
+        var binds = new List<BindInfo>();
+        var sdk = PelkSDKManager.Instance;
+
+        sdk.ForceBindAccount("u-7", binds.Add);
+        sdk.BindAccount(PelkLoginType.LOGIN_BY_FACEBOOK, binds.Add);
+        sdk.ForceBindAccount("u-8", binds.Add);
+
+        Assert.Equal([PelkLoginType.LOGIN_BY_GUESTER, PelkLoginType.LOGIN_BY_FACEBOOK, PelkLoginType.LOGIN_BY_FACEBOOK], binds.Select(b => b.userInfo!.loginType));
+        Assert.Equal(["u-7", "", "u-8"], binds.Select(b => b.userInfo!.userID));
+        Assert.Contains(_device.Log, l => l.Contains("BindAccount LOGIN_BY_GUESTER FORCE", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_given_as_a_number_or_as_its_text_makes_the_same_call()
+    {
+        PelkSDKManager.Instance.LevelEnter(12);
+        PelkSDKManager.Instance.LevelEnter("12");
+
+        var calls = _device.Log.Where(l => l.Contains("LevelEnter", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, calls.Length);
+        Assert.Equal(calls[0], calls[1]);
+    }
+
+    [Fact]
+    public void The_first_open_time_is_kept_and_the_current_open_time_refreshed_on_a_later_run()
+    {
+        _ = PelkSDKManager.Instance;
+        PelkTools.SavePrefsInt(PelkTools.FIRST_TIME_OPEN_GAME, 1000);
+        PelkTools.SavePrefsInt(PelkTools.APP_TIME_OPEN_GAME, 1000);
+
+        var later = new PelkSDKManager();
+        later.OnInstanceCreate();
+
+        Assert.Equal(1000, PelkTools.GetPrefsInt(PelkTools.FIRST_TIME_OPEN_GAME));
+        Assert.True(PelkTools.GetPrefsInt(PelkTools.APP_TIME_OPEN_GAME) > 1_700_000_000);
+    }
+
+    [Fact]
+    public void Native_services_of_the_facade_reach_the_library()
+    {
+        var sdk = PelkSDKManager.Instance;
+        _device.Requests.Clear();
+
+        sdk.ShowToast("hi");
+        sdk.Shake(0);
+        sdk.ShowRewardLoadingView(3);
+        sdk.HideRewardLoadingView();
+        sdk.Review();
+
+        Assert.Equal([7, 5, 12, 13, 3], _device.Requests.Select(r => r.Code));
+    }
+
+    [Fact]
+    public void Unstarted_managers_answer_the_game_at_once()
+    {
+        var sdk = PelkSDKManager.Instance;
+        var failed = false;
+        bool? purchase = null;
+        sdk.SetOnPurchaseDone((_, _, _, ok, _, _) => purchase = ok);
+
+        sdk.ShowRewardedAd(PelkRVPositionName.RV_DailyGift, showFailedCallback: () => failed = true);
+        sdk.BuyProductByID("gems_100", "Gems");
+        sdk.LogIAPBtnShow("Gems", "gems_100");
+
+        Assert.True(failed);
+        Assert.False(purchase);
+        Assert.Equal("fallback", sdk.GetRemoteConfigStr("loginChannels", "fallback"));
+        Assert.Contains(_device.Log, l => l.EndsWith("IAPBtnShow Gems gems_100 currency: price:", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,171 @@
+using Glowfern.Engine;
+using Glowfern.Shell.Tests.Support;
+using Pelk;
+
+namespace Glowfern.Shell.Tests.sdk.native;
+
+public sealed class PelkNativeCallbackTests : IDisposable
+{
+    private readonly AndroidTestDevice _device = new();
+
+    public void Dispose() => _device.Dispose();
+
+    [Fact]
+    public void Callbacks_from_eight_threads_reach_their_handlers_on_the_main_thread_in_order_in_the_next_frame()
+    {
+        const int threads = 8, rounds = 10, perRound = 125;
+        var callback = new PelkVemlaCallback();
+        var received = new List<(int Thread, int Seq, long Frame)>();
+        var offMain = 0;
+        PelkNativeCallback.RegisterAction(9, data =>
+        {
+            if (!EngineRuntime.IsMainThread) offMain++;
+            var parts = data.Split(':');
+            received.Add((int.Parse(parts[0]), int.Parse(parts[1]), GameTime.FrameCount));
+        });
+
+        for (var round = 0; round < rounds; round++)
+        {
+            var sentInFrame = GameTime.FrameCount;
+            var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+            {
+                for (var i = 0; i < perRound; i++) callback.callback(9, $"{t}:{round * perRound + i}");
+            })).ToArray();
+            foreach (var w in workers) w.Start();
+            foreach (var w in workers) w.Join();
+
+            _device.Host.RunFrames();
+
+            Assert.Equal((round + 1) * threads * perRound, received.Count);
+            Assert.All(received.Skip(round * threads * perRound), r => Assert.Equal(sentInFrame + 1, r.Frame));
+        }
+
+        Assert.Equal(0, offMain);
+        Assert.Equal(threads * rounds * perRound, received.Distinct().Count());
+        foreach (var perThread in received.GroupBy(r => r.Thread))
+        {
+            Assert.Equal(Enumerable.Range(0, rounds * perRound), perThread.Select(r => r.Seq));
+        }
+    }
+
+    [Fact]
+    public void Handlers_of_one_code_run_in_registration_order_and_removal_takes_the_last_equal_one()
+    {
+        var calls = new List<string>();
+        Action<string> first = d => calls.Add("first " + d);
+        Action<string> second = d => calls.Add("second " + d);
+        PelkNativeCallback.RegisterAction(9, first);
+        PelkNativeCallback.RegisterAction(9, second);
+
+        Send(9, "a");
+        PelkNativeCallback.UnRegisterAction(9, first);
+        Send(9, "b");
+        PelkNativeCallback.UnRegisterAction(9, second);
+        Send(9, "c");
+        PelkNativeCallback.UnRegisterAction(12, second);
+
+        Assert.Equal(["first a", "second a", "second b"], calls);
+        Assert.True(PelkNativeCallback.CallbackAction.ContainsKey(9));
+        Assert.False(PelkNativeCallback.CallbackAction.ContainsKey(12));
+    }
+
+    [Fact]
+    public void A_failed_login_answer_still_carries_the_account_fields_and_the_handler_removes_itself()
+    {
+        LoginInfo? result = null;
+        PelkNativeInterface.Instance.Login(PelkLoginType.LOGIN_BY_FACEBOOK, info => result = info);
+
+        Send(1, """{"code":5,"msg":"denied","id":"g-1","idToken":"tok","email":"a@b","displayName":"Ann","photoUrl":"p"}""");
+
+        var info = Assert.IsType<LoginInfo>(result);
+        Assert.Equal(PelkLoginStatus.LOGIN_STATUS_FAILED, info.loginStatus);
+        Assert.Equal("denied", info.loginMsg);
+        Assert.Null(info.userIDs);
+        var user = info.userInfo!;
+        Assert.Equal((PelkLoginType.LOGIN_BY_GOOGLE, "g-1", "tok", "a@b", "Ann", "p"), (user.loginType, user.userID, user.token, user.email, user.nickName, user.photoUrl));
+        Assert.Null(PelkNativeCallback.CallbackAction[1]);
+    }
+
+    [Fact]
+    public void A_login_answer_without_a_waiting_callback_is_consumed()
+    {
+        PelkNativeCallback.RegisterAction(1, PelkNativeInterfaceAndroid.CallbackLoginResult);
+
+        Send(1, """{"code":0}""");
+
+        Assert.Null(PelkNativeCallback.CallbackAction[1]);
+    }
+
+    [Fact]
+    public void A_request_without_an_answer_leaves_its_handler_so_the_late_answer_runs_once_per_request()
+    {
+        var answers = 0;
+        PelkNativeInterface.Instance.Logout(() => answers++);
+        PelkNativeInterface.Instance.Logout(() => answers++);
+        _device.RunUntil(() => answers >= 2);
+
+        Send(2, "");
+
+        Assert.Equal(2, answers);
+        Assert.Null(PelkNativeCallback.CallbackAction[2]);
+    }
+
+    [Fact]
+    public void Review_and_device_answers_from_the_library_reach_their_handlers()
+    {
+        RspGaid? device = null;
+        var asked = false;
+        PelkNativeCallback.mGetDeviceIDCallback = rsp => (device, asked) = (rsp, true);
+
+        PelkNativeInterface.Instance.NativeReview();
+        var immediate = PelkNativeInterface.Instance.GetDeviceID();
+        _device.RunUntil(() => asked);
+        _device.RunUntil(() => PelkNativeCallback.CallbackAction[3] is null);
+
+        Assert.Equal(immediate, device!.gaid);
+        Assert.Equal(0, device.code);
+        Assert.Null(PelkNativeCallback.CallbackAction[4]);
+        Assert.Contains(_device.Log, line => line.Contains("SetSuperProperties device_id=" + immediate, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Account_menu_answers_reach_the_close_callback_and_send_the_results_back()
+    {
+        (bool Switch, bool Delete, string User)? closed = null;
+        PelkNativeCallback.mAccountMenuCloseCallback = (s, d, u) => closed = (s, d, u);
+        PelkNativeInterface.Instance.OpenAccountMenu(PelkLoginType.LOGIN_BY_GOOGLE, new UserInfo { userID = "u1" });
+        _device.Requests.Clear();
+
+        Send(13, "");
+        Send(14, """{"loginType":2,"bindType":1,"userId":"u9"}""");
+        Send(15, "2");
+        Send(16, """{"isSwitchAccount":true,"isDelAccount":false,"userId":"u1"}""");
+
+        Assert.Equal((true, false, "u1"), closed);
+        var sent = _device.Requests.ToDictionary(r => r.Code, r => r.Data);
+        Assert.Equal("-1", sent[20]);
+        Assert.Contains("\"bindStatus\":-1", sent[22], StringComparison.Ordinal);
+        Assert.Contains("\"userID\":\"u9\"", sent[22], StringComparison.Ordinal);
+        Assert.Contains("\"loginStatus\":-1", sent[21], StringComparison.Ordinal);
+        Assert.Contains(_device.Log, line => line.EndsWith("AndroidLogin => [OnBindAccount] data:{\"loginType\":2,\"bindType\":1,\"userId\":\"u9\"}", StringComparison.Ordinal));
+        Assert.Contains(_device.Log, line => line.EndsWith("OnBindAccount ==> bindType:1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_bind_request_without_members_passes_minus_one_on()
+    {
+        PelkNativeInterface.Instance.OpenAccountMenu(PelkLoginType.LOGIN_BY_GOOGLE, new UserInfo());
+        _device.Requests.Clear();
+
+        Send(14, "{}");
+
+        Assert.Contains(_device.Log, line => line.EndsWith("OnBindAccount ==> loginType:-1", StringComparison.Ordinal));
+        Assert.Contains(_device.Log, line => line.Contains("PelkAccountManager.BindAccount -1 -1", StringComparison.Ordinal));
+    }
+
+    private void Send(int code, string data)
+    {
+        new PelkVemlaCallback().callback(code, data);
+        _device.Host.RunFrames();
+    }
+}

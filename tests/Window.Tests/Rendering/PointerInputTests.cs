@@ -1,0 +1,99 @@
+using System.Numerics;
+using Glowfern.Engine.Raylib.Tests.Support;
+using Raylib_cs;
+
+namespace Glowfern.Engine.Raylib.Tests.Rendering;
+
+[Collection(WindowCollection.Name)]
+public sealed class PointerInputTests(WindowFixture fixture) : WindowHostTest(fixture)
+{
+    private readonly FakePointer _mouse = new();
+
+    [Fact]
+    public void A_click_reaches_the_buttons_operation_and_an_input_mask_above_it_stops_it()
+    {
+        var counter = Run(() =>
+        {
+            var canvas = NewCanvas();
+            var image = NewImage(canvas, "button", 200, 200, 400, 200, Rgba.White);
+            var button = image.SceneObject.AddComponent<Button>();
+            var clicks = image.SceneObject.AddComponent<ClickCounter>();
+            Assert.True(button.OnClick.AddTarget(clicks, nameof(ClickCounter.Clicked)));
+            return clicks;
+        });
+
+        var pressed = Click(400, 300);
+        Assert.Equal(1, counter.Count);
+        Assert.InRange(pressed.R, 190, 205);
+
+        Run(() => NewRect(counter.SceneObject.Parent!, "mask", 0, 0, 1080, 1920).SceneObject.AddComponent<InputMask>());
+        Click(400, 300);
+        Assert.Equal(1, counter.Count);
+    }
+
+    [Fact]
+    public void The_pointer_is_reported_in_pixels_from_the_lower_left()
+    {
+        _mouse.MoveTo(ScreenPoint(100, 200));
+        Frames(3);
+        Assert.Equal(new Vector2(50, 100), Run(() => Pointer.Position));
+    }
+
+    [Fact]
+    public void An_immediate_mode_button_reports_its_click_and_draws_its_box_and_label()
+    {
+        var gui = Run(() => new SceneObject("gui").AddComponent<GuiPanel>());
+
+        var capture = Capture();
+        Click(2 * 60, 1920 - 2 * 40);
+
+        Assert.Equal(1, gui.Clicks);
+        Assert.Equal(new Color(255, 0, 0, 255), capture[15, 15]);
+        Assert.True(capture.CountDifferent(new Rectangle(200, 0, 300, 60), new Color(255, 255, 255, 255)) > 50, "The label drew no ink.");
+        Assert.Equal(new Color(255, 255, 255, 255), capture[250, 200]);
+    }
+
+    /// <summary>Presses and releases at a canvas point; returns the pixel there in a frame drawn while the pointer was held.</summary>
+    private Color Click(float canvasX, float canvasY)
+    {
+        _mouse.MoveTo(ScreenPoint(canvasX, canvasY));
+        Frames(2);
+        _mouse.Press();
+        Frames(2);
+        var held = Capture();
+        _mouse.Release();
+        Frames(2);
+        return At(held, canvasX, canvasY);
+    }
+
+    public override void Dispose()
+    {
+        _mouse.Dispose();
+        base.Dispose();
+    }
+
+    private sealed class ClickCounter : Component
+    {
+        public int Count { get; private set; }
+
+        public void Clicked() => Count++;
+    }
+
+    private sealed class GuiPanel : Component
+    {
+        private Vector2 _scroll;
+
+        public int Clicks { get; private set; }
+
+        protected override void OnGui()
+        {
+            Gui.Box(new UiRect(0, 0, 30, 30), "", GuiStyle.DefaultBox with { Background = new Rgba(1, 0, 0) });
+            if (Gui.Button(new UiRect(20, 20, 80, 40), "OK"))
+                Clicks++;
+            Gui.Label(new UiRect(200, 0, 300, 60), "Label 標籤", GuiStyle.DefaultLabel with { TextColor = Rgba.Black, FontSize = 24 });
+            _scroll = Gui.BeginScrollView(new UiRect(200, 100, 100, 50), _scroll, new UiRect(0, 0, 100, 400));
+            Gui.Box(new UiRect(0, 60, 100, 100), "", GuiStyle.DefaultBox with { Background = new Rgba(0, 0, 1) });
+            Gui.EndScrollView();
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Glowfern.Engine.Raylib.Tests.Support;
+
+/// <summary>
+/// A window host with its own runtime and data folder for each test, on the shared window. Every
+/// engine call goes through <see cref="Run"/>, on the window's thread.
+/// </summary>
+public abstract class WindowHostTest : IDisposable
+{
+    private readonly string _dataPath = Directory.CreateTempSubdirectory("glowfern-window-").FullName;
+
+    protected WindowHostTest(WindowFixture fixture)
+    {
+        Fixture = fixture;
+        Host = fixture.Run(() => new WindowHost(new EngineOptions { DataPath = _dataPath }, fixture.Window) { Background = Background });
+    }
+
+    protected static Color Background { get; } = new(255, 255, 255, 255);
+
+    protected WindowFixture Fixture { get; }
+
+    protected WindowHost Host { get; }
+
+    protected void Run(Action action) => Fixture.Run(action);
+
+    protected T Run<T>(Func<T> function) => Fixture.Run(function);
+
+    protected void Frames(int count = 1) => Run(() =>
+    {
+        for (var i = 0; i < count; i++)
+            Host.RunFrame();
+    });
+
+    /// <summary>Runs one frame and returns what it drew.</summary>
+    protected ScreenCapture Capture() => Run(() =>
+    {
+        Host.Window.RequestCapture();
+        Host.RunFrame();
+        return Host.Window.TakeCapture()!;
+    });
+
+    /// <summary>A canvas with the default reference resolution (1080×1920), on the window's 540×960 at half scale.</summary>
+    protected static SceneObject NewCanvas()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        return canvas;
+    }
+
+    /// <summary>An object placed by its lower-left corner and size in canvas units (y up).</summary>
+    protected static RectLayout NewRect(SceneObject parent, string name, float x, float y, float width, float height)
+    {
+        var obj = new SceneObject(name);
+        obj.SetParent(parent);
+        var rect = obj.AddComponent<RectLayout>();
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(x, y);
+        return rect;
+    }
+
+    protected static Image NewImage(SceneObject parent, string name, float x, float y, float width, float height, Rgba color)
+    {
+        var image = NewRect(parent, name, x, y, width, height).SceneObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>The window pixel at a canvas point (canvas units, y up) when the canvas fills the window.</summary>
+    protected static Color At(ScreenCapture capture, float canvasX, float canvasY) =>
+        capture[(int)(canvasX * 0.5f), capture.Height - 1 - (int)(canvasY * 0.5f)];
+
+    /// <summary>Where a canvas point lies on the X screen, for the fake pointer.</summary>
+    protected Vector2 ScreenPoint(float canvasX, float canvasY) => Run(() =>
+    {
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+        var bounds = Host.Window.Viewport.Bounds;
+        var scale = bounds.Width / 1080f;
+        return origin + new Vector2(bounds.X + canvasX * scale, bounds.Y + bounds.Height - canvasY * scale);
+    });
+
+    public virtual void Dispose()
+    {
+        Run(() => Host.Dispose());
+        try
+        {
+            Directory.Delete(_dataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The OS cleans the temporary folder later.
+        }
+        GC.SuppressFinalize(this);
+    }
+}
