@@ -1,10 +1,9 @@
-using Glowfern.Server.ContentHost;
+using Glowfern.Server;
 
 var builder = WebApplication.CreateBuilder(args);
 builder.Configuration.AddEnvironmentVariables("GLOWFERN_");
-var settings = builder.Configuration.GetSection("ContentHost").Get<ContentHostOptions>() ?? new ContentHostOptions();
-builder.WebHost.UseUrls(settings.Url);
+builder.AddPublisherServer();
 
 var app = builder.Build();
-app.MapContentHostApi(settings);
-app.Run();
+await app.MapPublisherServerAsync();
+await app.RunAsync();

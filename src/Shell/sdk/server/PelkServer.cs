@@ -136,14 +136,17 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     }
 
     /// <summary>Signs the parameters that identify the app and the moment; the caller's own values are the ones signed.</summary>
-    public static void EncryptionParameters(IDictionary<string, object> args)
+    public static void EncryptionParameters(IDictionary<string, object> args) => args["sign"] = Sign(args, secretKey);
+
+    /// <summary>The "sign" value of a parameter map under a signing text; the publisher server checks requests with it.</summary>
+    public static string Sign(IDictionary<string, object> args, string secret)
     {
         var text = string.Format(
             CultureInfo.InvariantCulture,
             "{0}platform={1}packagename={2}channel={3}appversion={4}appversioncode={5}language={6}ip={7}ts={8}",
-            secretKey, Value("platform"), Value("package_name"), Value("channel"), Value("app_version"),
+            secret, Value("platform"), Value("package_name"), Value("channel"), Value("app_version"),
             Value("app_version_code"), Value("language"), Value("ip"), Value("ts"));
-        args["sign"] = GetMD5Hash(text);
+        return GetMD5Hash(text);
 
         object Value(string key) => args.TryGetValue(key, out var value) ? value : string.Empty;
     }

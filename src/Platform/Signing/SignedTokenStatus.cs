@@ -1,0 +1,9 @@
+namespace Glowfern.Platform.Signing;
+
+/// <summary>The outcome of reading a signed token.</summary>
+public enum SignedTokenStatus
+{
+    Valid,
+    Malformed,
+    BadSignature,
+}

@@ -1,0 +1,18 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Glowfern.Platform.Signing;
+
+namespace Glowfern.Platform.Store;
+
+/// <summary>
+/// Makes the purchase tokens of the store stand-in: the receipt's claims signed with the store's private key,
+/// so that the publisher server can check a purchase with nothing but the store's public key.
+/// </summary>
+public sealed class ReceiptSigner(ECDsa privateKey)
+{
+    /// <summary>The kind named in the token header.</summary>
+    public const string Kind = "receipt";
+
+    public string Sign(ReceiptClaims claims) =>
+        CompactSignedToken.Create(Kind, JsonSerializer.SerializeToUtf8Bytes(claims), privateKey);
+}

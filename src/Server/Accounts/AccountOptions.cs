@@ -1,0 +1,17 @@
+namespace Glowfern.Server.Accounts;
+
+/// <summary>Settings of the accounts (section "Accounts").</summary>
+public sealed record AccountOptions
+{
+    /// <summary>The sign-in stand-ins' identity-token public key: PEM text or base64 of a P-256 SubjectPublicKeyInfo.</summary>
+    public string IdentityPublicKey { get; init; } = string.Empty;
+
+    /// <summary>The key of the account tokens; every instance sharing a database shares it.</summary>
+    public string TokenSecret { get; init; } = string.Empty;
+
+    /// <summary>How long an account token is accepted; each sign-in issues a new one.</summary>
+    public int TokenLifetimeDays { get; init; } = 90;
+
+    /// <summary>Clock drift allowed when checking an identity token's validity period.</summary>
+    public int IdentityLeewaySeconds { get; init; } = 60;
+}

@@ -1,0 +1,163 @@
+using Glowfern.Platform.SignIn;
+using Glowfern.Server.Channel;
+using Glowfern.Server.Storage;
+
+namespace Glowfern.Server.Accounts;
+
+/// <summary>
+/// Player accounts: a guest signs in by device id, every other channel by an identity token that the server
+/// verifies. Requests on an existing account carry that account's token ("token").
+/// </summary>
+public static class AccountsApi
+{
+    private const int GuestChannel = 0;
+    private const int IdLength = 256;
+    private const int NameLength = 64;
+    private const int EmailLength = 254;
+    private const int AddressLength = 2048;
+
+    private static readonly int[] IdentityChannels = [1, 2, 3, 4, 9, 10];
+
+    public static IEndpointRouteBuilder MapAccountsApi(this IEndpointRouteBuilder routes)
+    {
+        routes.MapPost("/mfun/user/login", Login);
+        routes.MapPost("/mfun/user/bind", Bind);
+        routes.MapPost("/ztp/user/detail", Detail);
+        routes.MapPost("/ztp/user/update", Update);
+        routes.MapPost("/mfun/user/delete", Delete);
+        return routes;
+    }
+
+    public static async Task<ChannelResult> Login(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, TimeProvider time, ILoggerFactory loggers, CancellationToken cancellationToken)
+    {
+        if (request.Int("user_type") is not { } channel)
+        {
+            return ChannelResult.Failure(ChannelCodes.InvalidParameter, "The parameter \"user_type\" is missing or not a number.");
+        }
+        var refusal = request.Require("third_uid", IdLength) ?? request.Limit("display_name", NameLength)
+            ?? request.Limit("email", EmailLength) ?? request.Limit("photo_url", AddressLength)
+            ?? (channel == GuestChannel ? null : RefuseIdentity(request, channel, identities));
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var profile = new AccountProfile(request.Text("display_name"), request.Text("email"), request.Text("photo_url"));
+        var (account, created) = await store.SignInAsync(
+            new IdentityKey(channel, request.Text("third_uid")), profile, AccountTokens.NewUserId(), time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
+        loggers.CreateLogger(typeof(AccountsApi)).LogInformation(
+            "Signed in account {UserId} through channel {Channel}; new account: {Created}", account.UserId, channel, created);
+        return ChannelResult.Success(new LoginAnswer(account.UserId, tokens.Issue(account.UserId), channel, created ? 1 : 0, account.Nickname, account.Avatar, account.Email));
+    }
+
+    /// <summary>
+    /// Ties another channel's identity to the account in "user_id". An identity of another account answers
+    /// code 0 with both ids; with "is_force" 1 the caller then settles it: the chosen account keeps the identity.
+    /// </summary>
+    public static async Task<ChannelResult> Bind(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, TimeProvider time, ILoggerFactory loggers, CancellationToken cancellationToken)
+    {
+        if (request.Int("user_type") is not { } channel)
+        {
+            return ChannelResult.Failure(ChannelCodes.InvalidParameter, "The parameter \"user_type\" is missing or not a number.");
+        }
+        var refusal = request.Require("user_id", IdLength) ?? request.Require("third_uid", IdLength) ?? RefuseIdentity(request, channel, identities);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var userId = request.Text("user_id");
+        var identity = new IdentityKey(channel, request.Text("third_uid"));
+        var force = request.Int("is_force") == 1;
+        var now = time.GetUtcNow().ToUnixTimeSeconds();
+        var logger = loggers.CreateLogger(typeof(AccountsApi));
+        if (await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false) is { } notHolder)
+        {
+            // Choosing the identity's own account needs no token of it: the verified identity token proves the holder.
+            if (!force || await store.FindIdentityOwnerAsync(identity, cancellationToken).ConfigureAwait(false) != userId)
+            {
+                return notHolder;
+            }
+            logger.LogInformation("Switched to account {UserId}, which holds the identity of channel {Channel}", userId, channel);
+            return ChannelResult.Success(new BindAnswer(userId, tokens.Issue(userId), [userId]));
+        }
+        var result = await store.BindIdentityAsync(userId, identity, force, now, cancellationToken).ConfigureAwait(false);
+        switch (result.Status)
+        {
+            case BindStatus.AccountMissing:
+                return ChannelResult.Failure(ChannelCodes.AccountNotFound, "The account does not exist.");
+            case BindStatus.Conflict:
+                logger.LogInformation("The identity of channel {Channel} asked to bind to {UserId} belongs to {OtherUserId}", channel, userId, result.OtherUserId);
+                return ChannelResult.Of(ChannelCodes.Ok, "The identity belongs to another account; choose one and bind again with \"is_force\" 1.",
+                    new BindAnswer(string.Empty, string.Empty, [userId, result.OtherUserId!]));
+            default:
+                logger.LogInformation("Bound an identity of channel {Channel} to account {UserId}; forced: {Forced}", channel, userId, force);
+                return ChannelResult.Success(new BindAnswer(userId, tokens.Issue(userId), [userId]));
+        }
+    }
+
+    public static async Task<ChannelResult> Detail(ChannelRequest request, IPublisherStore store, AccountTokens tokens, CancellationToken cancellationToken)
+    {
+        var userId = request.Text("user_id");
+        var refusal = request.Require("user_id", IdLength) ?? await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var account = await store.FindAccountAsync(userId, cancellationToken).ConfigureAwait(false);
+        return account is null
+            ? ChannelResult.Failure(ChannelCodes.AccountNotFound, "The account does not exist.")
+            : ChannelResult.Success(new DetailAnswer(account.Nickname, account.Avatar, account.Province, account.City, account.UserId, account.Email));
+    }
+
+    /// <summary>Changes the profile fields the request names ("nickname", "email", "avatar"); absent ones stay.</summary>
+    public static async Task<ChannelResult> Update(ChannelRequest request, IPublisherStore store, AccountTokens tokens, TimeProvider time, CancellationToken cancellationToken)
+    {
+        var userId = request.Text("user_id");
+        var refusal = request.Require("user_id", IdLength) ?? request.Limit("nickname", NameLength) ?? request.Limit("email", EmailLength)
+            ?? request.Limit("avatar", AddressLength) ?? await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        var change = new ProfileChange(Named("nickname"), Named("email"), Named("avatar"));
+        await store.UpdateProfileAsync(userId, change, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
+        return ChannelResult.Success();
+
+        string? Named(string name) => request.Has(name) ? request.Text(name) : null;
+    }
+
+    public static async Task<ChannelResult> Delete(ChannelRequest request, IPublisherStore store, AccountTokens tokens, ILoggerFactory loggers, CancellationToken cancellationToken)
+    {
+        var userId = request.Text("user_id");
+        var refusal = request.Require("user_id", IdLength) ?? await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false);
+        if (refusal is not null)
+        {
+            return refusal;
+        }
+        await store.DeleteAccountAsync(userId, cancellationToken).ConfigureAwait(false);
+        loggers.CreateLogger(typeof(AccountsApi)).LogInformation("Deleted account {UserId}", userId);
+        return ChannelResult.Success();
+    }
+
+    private static ChannelResult? RefuseIdentity(ChannelRequest request, int channel, IdentityTokenVerifier identities)
+    {
+        if (!IdentityChannels.Contains(channel))
+        {
+            return ChannelResult.Failure(ChannelCodes.UnsupportedChannel, $"The login channel {channel} cannot carry an identity of its own.");
+        }
+        return identities.TryVerify(request.Text("third_token"), request.Text("third_uid"), request.PackageName, out _, out var error)
+            ? null
+            : ChannelResult.Failure(ChannelCodes.IdentityTokenInvalid, error);
+    }
+
+    private static async Task<ChannelResult?> RefuseUnlessHolderAsync(ChannelRequest request, string userId, IPublisherStore store, AccountTokens tokens, CancellationToken cancellationToken)
+    {
+        var token = request.Text("token");
+        if (token.Length == 0)
+        {
+            return ChannelResult.Failure(ChannelCodes.NotAccountHolder, "The request does not carry the account's token.");
+        }
+        var holds = token.Length <= 2 * IdLength && tokens.IsFor(token, userId)
+            && await store.FindAccountAsync(userId, cancellationToken).ConfigureAwait(false) is not null;
+        return holds ? null : ChannelResult.Failure(ChannelCodes.NotAccountHolder, "The token does not belong to this account.");
+    }
+}

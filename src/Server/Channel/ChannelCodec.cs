@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Pelk;
+
+namespace Glowfern.Server.Channel;
+
+/// <summary>
+/// Both ends of the channel's wire form, with the shell's own cipher and signing code: reads the "params" header
+/// (hex of the XXTEA-encrypted JSON), checks the signature and the time stamp, and encrypts the answer envelope.
+/// </summary>
+public sealed class ChannelCodec
+{
+    private static readonly string[] SignedKeys = ["platform", "package_name", "channel", "app_version", "app_version_code", "language", "ip", "ts"];
+
+    private static readonly JsonSerializerOptions EnvelopeJson = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly byte[] _key;
+    private readonly ChannelOptions _options;
+    private readonly TimeProvider _time;
+
+    public ChannelCodec(ChannelOptions options, TimeProvider time)
+    {
+        if (string.IsNullOrEmpty(options.ChannelKey) || string.IsNullOrEmpty(options.SigningSecret))
+        {
+            throw new InvalidOperationException("The settings Channel:ChannelKey and Channel:SigningSecret must both be set.");
+        }
+        _options = options;
+        _time = time;
+        _key = Encoding.UTF8.GetBytes(options.ChannelKey);
+    }
+
+    public ChannelRequest Decode(HttpRequest request)
+    {
+        var hex = request.Headers["params"].ToString();
+        if (hex.Length == 0)
+        {
+            return ChannelRequest.Refused(ChannelCodes.ParamsMissing, "The request carries no \"params\" header with the encrypted parameters.");
+        }
+        if (hex.Length > _options.MaxParamsLength)
+        {
+            return ChannelRequest.Refused(ChannelCodes.RequestTooLarge, $"The \"params\" header is longer than {_options.MaxParamsLength} characters.");
+        }
+        byte[] cipher;
+        try
+        {
+            cipher = PelkConvertUtils.HexStringToBytes(hex);
+        }
+        catch (ArgumentException)
+        {
+            return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The \"params\" header is not hexadecimal text.");
+        }
+        var plain = PelkXXTEA.Decrypt(cipher, _key);
+        if (plain is null || plain.Length == 0)
+        {
+            return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters do not decrypt with the channel key.");
+        }
+        JsonElement parameters;
+        try
+        {
+            using var document = JsonDocument.Parse(plain);
+            parameters = document.RootElement.Clone();
+        }
+        catch (JsonException)
+        {
+            return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not JSON text.");
+        }
+        if (parameters.ValueKind != JsonValueKind.Object)
+        {
+            return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not a JSON object.");
+        }
+        var accepted = ChannelRequest.Accepted(parameters);
+        var sign = accepted.Text("sign");
+        if (sign.Length == 0)
+        {
+            return ChannelRequest.Refused(ChannelCodes.NotSigned, "The request is not signed.");
+        }
+        var signed = SignedKeys.Where(accepted.Has).ToDictionary(k => k, k => (object)accepted.Text(k));
+        var expected = PelkServer.Sign(signed, _options.SigningSecret);
+        if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(expected), Encoding.ASCII.GetBytes(sign)))
+        {
+            return ChannelRequest.Refused(ChannelCodes.SignatureMismatch, "The signature does not match the parameters.");
+        }
+        if (!long.TryParse(accepted.Text("ts"), NumberStyles.None, CultureInfo.InvariantCulture, out var ts))
+        {
+            return ChannelRequest.Refused(ChannelCodes.TimestampOutOfWindow, "The time stamp \"ts\" is missing or not a number of seconds.");
+        }
+        if (Math.Abs(Now() - ts) > _options.TimestampWindowSeconds)
+        {
+            return ChannelRequest.Refused(ChannelCodes.TimestampOutOfWindow, $"The time stamp is more than {_options.TimestampWindowSeconds} seconds away from the server's clock.");
+        }
+        return accepted;
+    }
+
+    public string Encode(ChannelResult result)
+    {
+        var json = JsonSerializer.SerializeToUtf8Bytes(new ChannelEnvelope(result.Code, result.Message, result.Data, Now()), EnvelopeJson);
+        return PelkConvertUtils.BytesToHexString(PelkXXTEA.Encrypt(json, _key), false);
+    }
+
+    private long Now() => _time.GetUtcNow().ToUnixTimeSeconds();
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Glowfern.Server.Channel;
+
+/// <summary>
+/// The decrypted, signed and timely parameters of one channel request, or the reason it was refused. Bound
+/// into every channel handler; <see cref="ChannelFilter"/> answers refused ones before a handler runs.
+/// </summary>
+public sealed class ChannelRequest
+{
+    private readonly JsonElement _parameters;
+
+    private ChannelRequest(JsonElement parameters, ChannelResult? refusal)
+    {
+        _parameters = parameters;
+        Refusal = refusal;
+    }
+
+    /// <summary>The answer to send instead of running the handler, when the request was refused.</summary>
+    public ChannelResult? Refusal { get; }
+
+    public string PackageName => Text("package_name");
+
+    public static ChannelRequest Accepted(JsonElement parameters) => new(parameters, null);
+
+    public static ChannelRequest Refused(int code, string message) => new(default, ChannelResult.Failure(code, message));
+
+    public static ValueTask<ChannelRequest> BindAsync(HttpContext context) =>
+        ValueTask.FromResult(context.RequestServices.GetRequiredService<ChannelCodec>().Decode(context.Request));
+
+    public bool Has(string name) => _parameters.ValueKind == JsonValueKind.Object && _parameters.TryGetProperty(name, out _);
+
+    /// <summary>A parameter as text: strings as they are, numbers and literals in their JSON form, absent as "".</summary>
+    public string Text(string name)
+    {
+        if (_parameters.ValueKind != JsonValueKind.Object || !_parameters.TryGetProperty(name, out var value))
+        {
+            return string.Empty;
+        }
+        return value.ValueKind switch
+        {
+            JsonValueKind.String => value.GetString()!,
+            JsonValueKind.Null => string.Empty,
+            _ => value.GetRawText(),
+        };
+    }
+
+    /// <summary>A parameter as a whole number, sent as a JSON number or as decimal text; null when absent or not one.</summary>
+    public int? Int(string name)
+    {
+        if (_parameters.ValueKind != JsonValueKind.Object || !_parameters.TryGetProperty(name, out var value))
+        {
+            return null;
+        }
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number))
+        {
+            return number;
+        }
+        return value.ValueKind == JsonValueKind.String && int.TryParse(value.GetString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out number)
+            ? number
+            : null;
+    }
+
+    /// <summary>A refusal when the parameter is empty or longer than <paramref name="maxLength"/>; null when it is fine.</summary>
+    public ChannelResult? Require(string name, int maxLength) =>
+        Text(name).Length == 0 ? ChannelResult.Failure(ChannelCodes.InvalidParameter, $"The parameter \"{name}\" is missing.") : Limit(name, maxLength);
+
+    /// <summary>A refusal when the parameter is longer than <paramref name="maxLength"/>; null when it is fine.</summary>
+    public ChannelResult? Limit(string name, int maxLength) =>
+        Text(name).Length > maxLength ? ChannelResult.Failure(ChannelCodes.InvalidParameter, $"The parameter \"{name}\" is longer than {maxLength} characters.") : null;
+}

@@ -1,0 +1,91 @@
+using Glowfern.Platform.SignIn;
+using Glowfern.Platform.Signing;
+using Glowfern.Platform.Store;
+using Glowfern.Server.Accounts;
+using Glowfern.Server.Channel;
+using Glowfern.Server.ContentHost;
+using Glowfern.Server.Health;
+using Glowfern.Server.Purchases;
+using Glowfern.Server.Sensitive;
+using Glowfern.Server.Storage;
+
+namespace Glowfern.Server;
+
+/// <summary>Composes the reference publisher server: content host, SDK channel and its features, health check.</summary>
+public static class PublisherServerSetup
+{
+    public static WebApplicationBuilder AddPublisherServer(this WebApplicationBuilder builder)
+    {
+        var config = builder.Configuration;
+        var server = Section<ServerOptions>(config, "Server");
+        builder.WebHost.UseUrls(server.Url);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = server.MaxRequestBodyBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = server.MaxRequestHeadersBytes;
+        });
+
+        var services = builder.Services;
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton(server);
+        services.AddSingleton(Section<ContentHostOptions>(config, "ContentHost"));
+        services.AddSingleton(Section<ChannelOptions>(config, "Channel"));
+        services.AddSingleton<ChannelCodec>();
+        services.AddSingleton<ChannelFilter>();
+
+        var root = builder.Environment.ContentRootPath;
+        var storage = Section<StorageOptions>(config, "Storage");
+        services.AddSingleton<IPublisherStore>(string.IsNullOrWhiteSpace(storage.PostgresConnectionString)
+            ? new SqlitePublisherStore(Path.Combine(root, server.DataFolder, storage.SqliteFile), storage.CommandTimeoutSeconds)
+            : new PostgresPublisherStore(storage.PostgresConnectionString, storage.CommandTimeoutSeconds));
+
+        var accounts = Section<AccountOptions>(config, "Accounts");
+        services.AddSingleton(accounts);
+        services.AddSingleton<AccountTokens>();
+        services.AddSingleton(new IdentityTokenVerifier(
+            PublicKey(accounts.IdentityPublicKey, "Accounts:IdentityPublicKey"), TimeSpan.FromSeconds(accounts.IdentityLeewaySeconds)));
+        var purchases = Section<PurchaseOptions>(config, "Purchases");
+        services.AddSingleton(new ReceiptVerifier(PublicKey(purchases.StorePublicKey, "Purchases:StorePublicKey")));
+
+        var sensitive = Section<SensitiveOptions>(config, "Sensitive");
+        services.AddSingleton(sensitive);
+        services.AddSingleton(_ => SensitiveWordFilter.FromFile(Path.Combine(root, sensitive.WordListFile)));
+        return builder;
+    }
+
+    /// <summary>Brings the database schema up to date and maps every route.</summary>
+    public static async Task MapPublisherServerAsync(this WebApplication app)
+    {
+        await app.Services.GetRequiredService<IPublisherStore>().MigrateAsync().ConfigureAwait(false);
+        var words = app.Services.GetRequiredService<SensitiveWordFilter>();
+        app.Logger.LogInformation("Loaded {Count} sensitive words", words.WordCount);
+
+        app.MapHealthApi();
+        var channel = app.MapGroup(string.Empty).AddEndpointFilter<ChannelFilter>();
+        channel.MapAccountsApi();
+        channel.MapPurchasesApi();
+        channel.MapSensitiveApi();
+        app.MapContentHostApi(app.Services.GetRequiredService<ContentHostOptions>());
+    }
+
+    private static T Section<T>(IConfiguration config, string name)
+        where T : new() =>
+        config.GetSection(name).Get<T>() ?? new T();
+
+    private static System.Security.Cryptography.ECDsa PublicKey(string text, string setting)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            throw new InvalidOperationException($"The setting {setting} is not set.");
+        }
+        try
+        {
+            return SigningKey.FromPublicKey(text);
+        }
+        catch (FormatException e)
+        {
+            throw new InvalidOperationException($"The setting {setting} is not usable: {e.Message}", e);
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using Glowfern.Platform.Store;
+using Glowfern.Server.Channel;
+using Glowfern.Server.Storage;
+
+namespace Glowfern.Server.Purchases;
+
+/// <summary>
+/// Purchase verification: the purchase token is a receipt signed by the store; it must verify with the store's
+/// public key and vouch for the order, product and app of the request. Each order is accepted once.
+/// </summary>
+public static class PurchasesApi
+{
+    private const int FieldLength = 256;
+
+    public static IEndpointRouteBuilder MapPurchasesApi(this IEndpointRouteBuilder routes)
+    {
+        routes.MapPost("/mfun/report/iap", VerifyPurchase);
+        routes.MapPost("/mfun/iap/check-order", CheckOrder);
+        return routes;
+    }
+
+    public static async Task<ChannelResult> VerifyPurchase(ChannelRequest request, IPublisherStore store, ReceiptVerifier receipts, TimeProvider time, ILoggerFactory loggers, CancellationToken cancellationToken)
+    {
+        var logger = loggers.CreateLogger(typeof(PurchasesApi));
+        if (Check(request, receipts, out var claims) is { } refused)
+        {
+            logger.LogWarning("Refused the order {OrderId}: {Code} {Reason}", request.Text("order_id"), refused.Code, refused.Message);
+            return refused;
+        }
+        var order = new OrderRecord(
+            claims.OrderId, claims.ProductId, claims.PackageName, request.Text("user_id"), claims.Environment,
+            request.Text("price"), request.Text("currency"), claims.PurchaseTime, time.GetUtcNow().ToUnixTimeSeconds());
+        var first = await store.RecordOrderAsync(order, cancellationToken).ConfigureAwait(false);
+        var answer = new PurchaseAnswer(claims.Environment, 0, string.Empty);
+        if (!first)
+        {
+            logger.LogInformation("The order {OrderId} was reported again", claims.OrderId);
+            return ChannelResult.Of(ChannelCodes.OrderAlreadyVerified, "The order has been verified before.", answer);
+        }
+        logger.LogInformation("Verified the order {OrderId} of {ProductId} in {Environment}", claims.OrderId, claims.ProductId, claims.Environment);
+        return ChannelResult.Success(answer);
+    }
+
+    /// <summary>A receipt that verifies is valid while its subscription period runs; other products stay valid.</summary>
+    public static ChannelResult CheckOrder(ChannelRequest request, ReceiptVerifier receipts, TimeProvider time)
+    {
+        if (Check(request, receipts, out var claims) is { } refused)
+        {
+            return refused;
+        }
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        if (claims.ProductType == ProductType.Subscription && claims.ExpiryTime <= now)
+        {
+            var ended = DateTimeOffset.FromUnixTimeMilliseconds(claims.ExpiryTime).ToString("u", CultureInfo.InvariantCulture);
+            return ChannelResult.Of(ChannelCodes.Ok, "The subscription has expired.", new PurchaseAnswer(claims.Environment, 1, $"The subscription ended at {ended}."));
+        }
+        return ChannelResult.Success(new PurchaseAnswer(claims.Environment, 0, string.Empty));
+    }
+
+    private static ChannelResult? Check(ChannelRequest request, ReceiptVerifier receipts, out ReceiptClaims claims)
+    {
+        claims = null!;
+        var missing = request.Require("order_id", FieldLength) ?? request.Require("product_id", FieldLength);
+        if (missing is not null)
+        {
+            return Illegal(ChannelCodes.ReceiptMalformed, missing.Message);
+        }
+        var failure = receipts.Verify(request.Text("purchase_token"), request.Text("order_id"), request.Text("product_id"), request.PackageName, out var verified, out var error);
+        if (failure != ReceiptFailure.None)
+        {
+            return Illegal(CodeOf(failure), error);
+        }
+        claims = verified!;
+        return null;
+    }
+
+    private static ChannelResult Illegal(int code, string reason) => ChannelResult.Of(code, reason, new PurchaseAnswer(string.Empty, 1, reason));
+
+    private static int CodeOf(ReceiptFailure failure) => failure switch
+    {
+        ReceiptFailure.BadSignature => ChannelCodes.ReceiptSignatureInvalid,
+        ReceiptFailure.OrderMismatch => ChannelCodes.ReceiptOrderMismatch,
+        ReceiptFailure.ProductMismatch => ChannelCodes.ReceiptProductMismatch,
+        ReceiptFailure.PackageMismatch => ChannelCodes.ReceiptPackageMismatch,
+        ReceiptFailure.NotPurchased => ChannelCodes.ReceiptNotPurchased,
+        _ => ChannelCodes.ReceiptMalformed,
+    };
+}

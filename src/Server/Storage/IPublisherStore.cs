@@ -1,0 +1,36 @@
+namespace Glowfern.Server.Storage;
+
+/// <summary>
+/// Everything the publisher server keeps. Instances hold no state of their own beyond the database, so several
+/// servers can share one database; every rule that must hold across them (one account per identity, one
+/// verification per order) is a constraint of the database.
+/// </summary>
+public interface IPublisherStore
+{
+    /// <summary>Brings the schema up to the newest migration; safe to run from several instances at once.</summary>
+    Task MigrateAsync(CancellationToken cancellationToken = default);
+
+    Task<bool> IsReachableAsync(CancellationToken cancellationToken = default);
+
+    /// <summary>
+    /// Finds the account of an identity, or creates it (with <paramref name="newUserId"/> and the profile) when the
+    /// identity is new.
+    /// </summary>
+    Task<SignInResult> SignInAsync(IdentityKey identity, AccountProfile profile, string newUserId, long now, CancellationToken cancellationToken = default);
+
+    Task<string?> FindIdentityOwnerAsync(IdentityKey identity, CancellationToken cancellationToken = default);
+
+    Task<AccountRecord?> FindAccountAsync(string userId, CancellationToken cancellationToken = default);
+
+    /// <summary>Sets the profile fields that are not null.</summary>
+    Task UpdateProfileAsync(string userId, ProfileChange change, long now, CancellationToken cancellationToken = default);
+
+    /// <summary>Ties an identity to an account; a forced bind takes it from the account that had it.</summary>
+    Task<BindResult> BindIdentityAsync(string userId, IdentityKey identity, bool force, long now, CancellationToken cancellationToken = default);
+
+    /// <summary>Removes the account with its identities; false when there was none.</summary>
+    Task<bool> DeleteAccountAsync(string userId, CancellationToken cancellationToken = default);
+
+    /// <summary>Records a verified order; false when the order was recorded before.</summary>
+    Task<bool> RecordOrderAsync(OrderRecord order, CancellationToken cancellationToken = default);
+}

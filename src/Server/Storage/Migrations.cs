@@ -1,0 +1,43 @@
+namespace Glowfern.Server.Storage;
+
+/// <summary>
+/// The schema, as an ordered list of scripts: script i brings the schema to version i + 1. Scripts are never
+/// edited once released; a change is a new script at the end. The SQL is common to SQLite and PostgreSQL.
+/// </summary>
+public static class Migrations
+{
+    public static IReadOnlyList<string> Scripts { get; } =
+    [
+        """
+        CREATE TABLE accounts (
+            user_id TEXT NOT NULL PRIMARY KEY,
+            nickname TEXT NOT NULL,
+            email TEXT NOT NULL,
+            avatar TEXT NOT NULL,
+            province TEXT NOT NULL DEFAULT '',
+            city TEXT NOT NULL DEFAULT '',
+            created_at BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL
+        );
+        CREATE TABLE identities (
+            user_type INTEGER NOT NULL,
+            third_uid TEXT NOT NULL,
+            user_id TEXT NOT NULL REFERENCES accounts (user_id) ON DELETE CASCADE,
+            bound_at BIGINT NOT NULL,
+            PRIMARY KEY (user_type, third_uid)
+        );
+        CREATE INDEX identities_by_user ON identities (user_id);
+        CREATE TABLE orders (
+            order_id TEXT NOT NULL PRIMARY KEY,
+            product_id TEXT NOT NULL,
+            package_name TEXT NOT NULL,
+            user_id TEXT NOT NULL,
+            environment TEXT NOT NULL,
+            price TEXT NOT NULL,
+            currency TEXT NOT NULL,
+            purchase_time BIGINT NOT NULL,
+            verified_at BIGINT NOT NULL
+        );
+        """,
+    ];
+}

@@ -1,0 +1,28 @@
+using System.Data.Common;
+using Dapper;
+using Npgsql;
+
+namespace Glowfern.Server.Storage;
+
+/// <summary>The store in a PostgreSQL database, shared by any number of server instances.</summary>
+public sealed class PostgresPublisherStore : SqlPublisherStore, IDisposable
+{
+    // Any fixed number: every instance takes the same advisory lock while it migrates.
+    private const long MigrationLockKey = 0x476c6f77;
+
+    private readonly NpgsqlDataSource _dataSource;
+
+    public PostgresPublisherStore(string connectionString, int commandTimeoutSeconds)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString) { CommandTimeout = commandTimeoutSeconds };
+        _dataSource = NpgsqlDataSource.Create(builder);
+    }
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
+        await _dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+
+    protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
+        connection.ExecuteAsync(new CommandDefinition("SELECT pg_advisory_xact_lock(@Key)", new { Key = MigrationLockKey }, transaction, cancellationToken: cancellationToken));
+
+    public void Dispose() => _dataSource.Dispose();
+}

@@ -1,0 +1,119 @@
+using System.Net;
+using System.Text.Json;
+using Glowfern.Server.Tests.Support;
+using Pelk;
+
+namespace Glowfern.Server.Tests.Channel;
+
+public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
+{
+    public sealed class OnSqlite() : ChannelTests(StoreKind.Sqlite);
+
+    [RequiresPostgres]
+    public sealed class OnPostgres() : ChannelTests(StoreKind.Postgres);
+
+    private const string DeviceId = "device-channel-1";
+
+    public enum Fault { NoHeader, NotHex, WrongKey, NotJson, NotAnObject, Unsigned, WrongSecret, ChangedAfterSigning, Stale, FromTheFuture, NoTimestamp, TooLong }
+
+    [StoreFact]
+    public void A_signed_request_is_answered_with_hex_of_the_encrypted_envelope_stamped_with_the_server_clock()
+    {
+        var before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        using var response = Harness.PostRaw("/mfun/user/login", ServerHarness.Encrypt(ServerHarness.Signed(ServerHarness.Login(0, DeviceId))));
+        var text = response.Content.ReadAsStringAsync().Result;
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Matches("^[0-9a-f]+$", text);
+        using var envelope = JsonDocument.Parse(PelkServer.DecryptResponseBody(text));
+        Assert.Equal(["code", "msg", "data", "ts"], envelope.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(0, envelope.RootElement.GetProperty("code").GetInt32());
+        Assert.InRange(envelope.RootElement.GetProperty("ts").GetInt64(), before, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+    }
+
+    [StoreTheory]
+    [InlineData(Fault.NoHeader, 1001)]
+    [InlineData(Fault.NotHex, 1002)]
+    [InlineData(Fault.WrongKey, 1002)]
+    [InlineData(Fault.NotJson, 1002)]
+    [InlineData(Fault.NotAnObject, 1002)]
+    [InlineData(Fault.Unsigned, 1003)]
+    [InlineData(Fault.WrongSecret, 1004)]
+    [InlineData(Fault.ChangedAfterSigning, 1004)]
+    [InlineData(Fault.Stale, 1005)]
+    [InlineData(Fault.FromTheFuture, 1005)]
+    [InlineData(Fault.NoTimestamp, 1005)]
+    [InlineData(Fault.TooLong, 1006)]
+    public void A_refused_request_gets_an_envelope_with_its_code_and_reason_and_reaches_no_storage(Fault fault, int expectedCode)
+    {
+        var login = ServerHarness.Login(0, DeviceId);
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var header = fault switch
+        {
+            Fault.NoHeader => null,
+            Fault.NotHex => "zz" + ServerHarness.Encrypt(ServerHarness.Signed(login)),
+            Fault.WrongKey => ServerHarness.Encrypt(JsonSerializer.Serialize(ServerHarness.Signed(login)), "AnotherChannelKey19"),
+            Fault.NotJson => ServerHarness.Encrypt("user_type=0&third_uid=x"),
+            Fault.NotAnObject => ServerHarness.Encrypt("[1,2,3]"),
+            Fault.Unsigned => ServerHarness.Encrypt(Without(ServerHarness.Signed(login), "sign")),
+            Fault.WrongSecret => ServerHarness.Encrypt(ServerHarness.Signed(login, secret: "NotTheSigningText!")),
+            Fault.ChangedAfterSigning => ServerHarness.Encrypt(With(ServerHarness.Signed(login), "ip", "10.0.0.1")),
+            Fault.Stale => ServerHarness.Encrypt(ServerHarness.Signed(login, ts: now - 301)),
+            Fault.FromTheFuture => ServerHarness.Encrypt(ServerHarness.Signed(login, ts: now + 301)),
+            Fault.NoTimestamp => ServerHarness.Encrypt(Signed(Without(ServerHarness.Signed(login), "ts"))),
+            _ => ServerHarness.Encrypt(ServerHarness.Signed(With(login, "display_name", new string('x', 9000)))),
+        };
+
+        var envelope = Harness.PostRawEnvelope<LoginData>("/mfun/user/login", header);
+
+        Assert.Equal(expectedCode, envelope.code);
+        Assert.EndsWith(".", envelope.msg);
+        Assert.Equal(0, Harness.Database.Count("accounts"));
+        Assert.Equal(1, Harness.SignInGuest(DeviceId).first_login);
+    }
+
+    [StoreFact]
+    public void A_time_stamp_the_caller_set_long_ago_is_refused_through_the_shell_client()
+    {
+        var login = ServerHarness.Login(0, DeviceId);
+        login["ts"] = (DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 3600).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var (code, msg, data) = Harness.Post<LoginData>("/mfun/user/login", login);
+
+        Assert.Equal(1005, code);
+        Assert.Contains("300 seconds", msg, StringComparison.Ordinal);
+        Assert.Null(data.user_id);
+    }
+
+    [StoreFact]
+    public void Headers_beyond_the_servers_limit_are_refused_before_any_handler()
+    {
+        using var response = Harness.PostRaw("/mfun/user/login", new string('a', 200_000));
+
+        Assert.Equal(HttpStatusCode.RequestHeaderFieldsTooLarge, response.StatusCode);
+    }
+
+    [StoreFact]
+    public void The_health_endpoint_answers_ok_while_the_database_answers()
+    {
+        using var http = new HttpClient();
+        using var response = http.GetAsync(Harness.Server.Address + "/health").Result;
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("""{"status":"ok"}""", response.Content.ReadAsStringAsync().Result);
+    }
+
+    private static Dictionary<string, object> Without(Dictionary<string, object> args, string key)
+    {
+        var copy = new Dictionary<string, object>(args);
+        copy.Remove(key);
+        return copy;
+    }
+
+    private static Dictionary<string, object> With(Dictionary<string, object> args, string key, object value) =>
+        new(args) { [key] = value };
+
+    // Signs again without adding a "ts" back.
+    private static Dictionary<string, object> Signed(Dictionary<string, object> args) =>
+        With(args, "sign", PelkServer.Sign(args, ServerHarness.SigningSecret));
+}

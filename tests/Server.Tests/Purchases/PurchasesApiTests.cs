@@ -1,0 +1,138 @@
+using System.Security.Cryptography;
+using Glowfern.Platform.Store;
+using Glowfern.Server.Tests.Support;
+using Pelk;
+
+namespace Glowfern.Server.Tests.Purchases;
+
+public abstract class PurchasesApiTests(StoreKind store) : ServerTestBase(store)
+{
+    public sealed class OnSqlite() : PurchasesApiTests(StoreKind.Sqlite);
+
+    [RequiresPostgres]
+    public sealed class OnPostgres() : PurchasesApiTests(StoreKind.Postgres);
+
+    // The codes after which the client's purchase manager does not queue an order again.
+    private static readonly int[] NotRetryCode = [0, 430, 900, 901, 902, 903, 904, 905];
+
+    public enum Forgery { NoToken, Garbage, OtherKey, IdentityToken, OtherOrder, OtherProduct, OtherApp, Pending }
+
+    [StoreTheory]
+    [InlineData("sandbox")]
+    [InlineData("production")]
+    public void The_first_verification_of_an_order_is_accepted_with_the_receipts_environment(string environment)
+    {
+        var token = Harness.Receipts.Sign(Harness.Receipt("GPA.1", environment: environment));
+
+        var (code, msg, data) = Harness.Post<DataInfo>("/mfun/report/iap", ServerHarness.Order("GPA.1", token));
+
+        Assert.Equal((0, "ok"), (code, msg));
+        Assert.Equal((environment, 0, ""), (data.environment, data.illegal_order, data.illegal_msg));
+    }
+
+    [StoreFact]
+    public void A_replayed_order_answers_430_and_stays_legal()
+    {
+        var order = () => ServerHarness.Order("GPA.1", Harness.Receipts.Sign(Harness.Receipt("GPA.1")));
+        Harness.Post<DataInfo>("/mfun/report/iap", order());
+
+        var (code, _, data) = Harness.Post<DataInfo>("/mfun/report/iap", order());
+
+        Assert.Equal(430, code);
+        Assert.Equal(("sandbox", 0), (data.environment, data.illegal_order));
+        Assert.Equal(1, Harness.Database.Count("orders"));
+    }
+
+    [StoreTheory]
+    [InlineData(Forgery.NoToken, 900)]
+    [InlineData(Forgery.Garbage, 900)]
+    [InlineData(Forgery.IdentityToken, 900)]
+    [InlineData(Forgery.OtherKey, 901)]
+    [InlineData(Forgery.OtherOrder, 902)]
+    [InlineData(Forgery.OtherProduct, 903)]
+    [InlineData(Forgery.OtherApp, 904)]
+    [InlineData(Forgery.Pending, 905)]
+    public void A_receipt_that_does_not_verify_or_match_is_illegal_with_a_reason_and_records_nothing(Forgery forgery, int expectedCode)
+    {
+        using var otherKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var receipt = Harness.Receipt("GPA.1");
+        var token = forgery switch
+        {
+            Forgery.NoToken => "",
+            Forgery.Garbage => "eyJ.eyJ.sig",
+            Forgery.IdentityToken => Harness.IdentityToken("GPA.1"),
+            Forgery.OtherKey => new ReceiptSigner(otherKey).Sign(receipt),
+            Forgery.OtherOrder => Harness.Receipts.Sign(receipt with { OrderId = "GPA.2" }),
+            Forgery.OtherProduct => Harness.Receipts.Sign(receipt with { ProductId = "vip_pass" }),
+            Forgery.OtherApp => Harness.Receipts.Sign(receipt with { PackageName = "com.other.app" }),
+            _ => Harness.Receipts.Sign(receipt with { PurchaseState = 2 }),
+        };
+
+        var (code, msg, data) = Harness.Post<DataInfo>("/mfun/report/iap", ServerHarness.Order("GPA.1", token));
+
+        Assert.Equal(expectedCode, code);
+        Assert.Equal(1, data.illegal_order);
+        Assert.Equal(msg, data.illegal_msg);
+        Assert.EndsWith(".", msg);
+        Assert.Equal(0, Harness.Database.Count("orders"));
+    }
+
+    [StoreFact]
+    public void Concurrent_verifications_of_one_order_accept_it_exactly_once()
+    {
+        var token = Harness.Receipts.Sign(Harness.Receipt("GPA.1"));
+
+        var answers = Harness.PostAll<DataInfo>("/mfun/report/iap", Enumerable.Range(0, 16).Select(_ => ServerHarness.Order("GPA.1", token)).ToList());
+
+        Assert.Single(answers, a => a.Code == 0);
+        Assert.All(answers.Where(a => a.Code != 0), a => Assert.Equal((430, 0), (a.Code, a.Data.illegal_order)));
+        Assert.Equal(1, Harness.Database.Count("orders"));
+    }
+
+    [StoreFact]
+    public void A_passing_fault_of_the_database_answers_a_code_the_client_retries()
+    {
+        var order = ServerHarness.Order("GPA.1", Harness.Receipts.Sign(Harness.Receipt("GPA.1")));
+        (int Code, string Msg, DataInfo Data) during;
+        using (Harness.Database.LockOrders())
+        {
+            during = Harness.Post<DataInfo>("/mfun/report/iap", new(order));
+        }
+
+        var after = Harness.Post<DataInfo>("/mfun/report/iap", new(order));
+
+        Assert.Equal(500, during.Code);
+        Assert.DoesNotContain(during.Code, NotRetryCode);
+        Assert.Contains("try again", during.Msg, StringComparison.Ordinal);
+        Assert.Equal((0, 0), (after.Code, after.Data.illegal_order));
+    }
+
+    [StoreTheory]
+    [InlineData(60_000, 0, 0)]
+    [InlineData(-60_000, 0, 1)]
+    public void The_order_check_answers_whether_a_subscription_is_still_running(long expiresInMs, int expectedCode, int expectedIllegal)
+    {
+        var receipt = Harness.Receipt("GPA.S1", "vip_pass") with
+        {
+            ProductType = ProductType.Subscription,
+            ExpiryTime = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + expiresInMs,
+        };
+        var check = ServerHarness.Order("GPA.S1", Harness.Receipts.Sign(receipt), "vip_pass");
+        check["product_type"] = "Subscription";
+
+        var (code, _, data) = Harness.Post<DataInfo>("/mfun/iap/check-order", check);
+
+        Assert.Equal((expectedCode, expectedIllegal), (code, data.illegal_order));
+    }
+
+    [StoreFact]
+    public void The_order_check_refuses_a_forged_receipt()
+    {
+        using var otherKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var check = ServerHarness.Order("GPA.S1", new ReceiptSigner(otherKey).Sign(Harness.Receipt("GPA.S1", "vip_pass")), "vip_pass");
+
+        var (code, _, data) = Harness.Post<DataInfo>("/mfun/iap/check-order", check);
+
+        Assert.Equal((901, 1), (code, data.illegal_order));
+    }
+}

@@ -1,0 +1,14 @@
+using System.Text.Json.Serialization;
+
+namespace Glowfern.Server.Tests.Support;
+
+/// <summary>The detail answer as the client reads it.</summary>
+public sealed class DetailData
+{
+    [JsonInclude] public string? nickname;
+    [JsonInclude] public string? avatar;
+    [JsonInclude] public string? province;
+    [JsonInclude] public string? city;
+    [JsonInclude] public string? uid;
+    [JsonInclude] public string? email;
+}

@@ -1,0 +1,7 @@
+namespace Glowfern.Server.Tests.Support;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
