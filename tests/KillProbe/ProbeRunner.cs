@@ -2,36 +2,49 @@ using System.Diagnostics;
 
 namespace Glowfern.KillProbe;
 
-/// <summary>Starts the probe in a mode, lets it save until it reports a generation, and kills it.</summary>
+/// <summary>Starts the probe in a mode, reads what it reports until the test's moment has come, and kills it.</summary>
 public static class ProbeRunner
 {
+    // Only against a probe that hangs; a healthy run is killed long before.
+    private static readonly TimeSpan Watchdog = TimeSpan.FromSeconds(60);
+
     /// <summary>Returns the last generation the probe reported as saved; every one of them must survive.</summary>
-    public static int RunAndKill(string mode, string storePath, int target)
+    public static int RunAndKill(string mode, string storePath, int target) =>
+        int.Parse(RunAndKill([mode, storePath], line => int.Parse(line) >= target)[^1]);
+
+    /// <summary>
+    /// Runs the probe with <paramref name="arguments"/> (the mode first) and kills it as soon as
+    /// <paramref name="killAt"/> accepts a line it printed. Returns every line it printed, those still in the
+    /// pipe at the kill included: they describe work done before it.
+    /// </summary>
+    public static IReadOnlyList<string> RunAndKill(IReadOnlyList<string> arguments, Func<string, bool> killAt)
     {
-        var probe = Path.Combine(AppContext.BaseDirectory, "KillProbe.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(mode);
-        start.ArgumentList.Add(storePath);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "KillProbe.dll"));
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
         using var process = Process.Start(start)!;
-        var last = 0;
+        using var watchdog = new CancellationTokenSource(Watchdog);
+        using var _ = watchdog.Token.Register(() => process.Kill());
+        var lines = new List<string>();
+        var reached = false;
         try
         {
-            string? line;
-            while ((line = process.StandardOutput.ReadLine()) is not null)
+            while (!reached && process.StandardOutput.ReadLine() is { } line)
             {
-                last = int.Parse(line);
-                if (last >= target) break;
+                lines.Add(line);
+                reached = killAt(line);
             }
         }
         finally
         {
             process.Kill();
         }
-        // Lines already in the pipe were saved before the kill too.
-        while (process.StandardOutput.ReadLine() is { } rest) last = int.Parse(rest);
+        while (process.StandardOutput.ReadLine() is { } rest)
+            lines.Add(rest);
         process.WaitForExit();
-        if (last < target) throw new InvalidOperationException($"The probe stopped at generation {last} before it was killed.");
-        return last;
+        if (!reached)
+            throw new InvalidOperationException($"The probe ended before it was killed; its last line was \"{lines.LastOrDefault()}\".");
+        return lines;
     }
 }

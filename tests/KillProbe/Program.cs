@@ -1,9 +1,11 @@
 using Glowfern.Engine;
 using Glowfern.KillProbe;
+using Glowfern.Platform.AssetPackages;
 using Glowfern.Platform.SaveSystem;
 
 // Saves generation after generation of related values and prints each generation number once its
-// save has returned, so the parent knows which generations must survive the kill.
+// save has returned, so the parent knows which generations must survive the kill; or downloads a package
+// and prints its progress, so the parent can kill it in the middle of a file.
 switch (args[0])
 {
     case "preferences":
@@ -29,13 +31,46 @@ switch (args[0])
             file.Save("generation", generation);
             Report(generation);
         }
+    case "download" when args.Length == 6:
+        return Download(args[1], args[2], args[3], args[4], File.ReadAllText(args[5]));
     default:
-        Console.Error.WriteLine($"Unknown probe mode \"{args[0]}\"; use preferences or savefile.");
+        Console.Error.WriteLine($"Unknown probe mode \"{args[0]}\"; use preferences <store>, savefile <file> or download <host> <data> <built-in files> <resources> <public key file>.");
         return 2;
 }
 
-static void Report(int generation)
+// Version, manifest and download as the update panel runs them, on the headless engine.
+static int Download(string host, string dataPath, string streamingPath, string resourcesPath, string publicKeyPem)
 {
-    Console.Out.WriteLine(generation);
+    using var engine = PackageDevice.StartEngine(dataPath, streamingPath, resourcesPath);
+    var package = AssetPackageSystem.CreatePackage(PackageDevice.PackageName);
+    if (!Succeeded(engine, package.InitializeAsync(PackageDevice.HostMode(host, host, publicKeyPem))))
+        return 1;
+    var version = package.FetchPackageVersionAsync();
+    if (!Succeeded(engine, version) || !Succeeded(engine, package.UpdateManifestAsync(version.PackageVersion)))
+        return 1;
+    var downloader = package.CreateDownloader();
+    downloader.ProgressCallback = (_, files, _, bytes) => Print(ProbeValues.Progress(files, bytes));
+    downloader.ErrorCallback = (name, error) => Console.Error.WriteLine($"{name}: {error}");
+    downloader.BeginDownload();
+    WaitFor(engine, downloader);
+    return downloader.Succeeded ? 0 : 1;
+}
+
+static bool Succeeded(HeadlessHost engine, PackageOperation operation)
+{
+    WaitFor(engine, operation);
+    if (!operation.Succeeded)
+        Console.Error.WriteLine(operation.Error);
+    return operation.Succeeded;
+}
+
+// Longer than any test download; a probe that hangs is ended by the parent's watchdog.
+static void WaitFor(HeadlessHost engine, IAsyncOperation operation) => engine.RunUntilRealTime(() => operation.IsDone, TimeSpan.FromMinutes(5));
+
+static void Report(int generation) => Print(generation.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+static void Print(string line)
+{
+    Console.Out.WriteLine(line);
     Console.Out.Flush();
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Glowfern.Engine;
+using Glowfern.KillProbe;
 using Glowfern.Packer;
 using Glowfern.Platform.AssetPackages;
 using Glowfern.Server.ContentHost;
@@ -15,7 +16,6 @@ namespace Glowfern.Platform.Tests.AssetPackages;
 /// </summary>
 public sealed class PackageTestHost : IAsyncDisposable
 {
-    public static readonly byte[] ScrambleKey = [0x21, 0x7F, 0xC4, 0x09];
     public const string HostPath = "GlowfernTonics/android/1.6";
 
     private int _inFlight;
@@ -38,6 +38,7 @@ public sealed class PackageTestHost : IAsyncDisposable
     public string HostRoot => Path.Combine(Root, "www");
     public string DataPath => Path.Combine(Root, "data");
     public string StreamingPath => Path.Combine(Root, "streaming");
+    public string ResourcesPath => Path.Combine(Root, "resources");
     public string SigningKeyPath => Path.Combine(Root, "signing.pem");
     public string PrivateKeyPem { get; }
     public string PublicKeyPem { get; }
@@ -70,7 +71,7 @@ public sealed class PackageTestHost : IAsyncDisposable
     public PackageManifest Publish(string packageVersion = "1.0.0", string serverVersion = "3")
     {
         var output = Path.Combine(Root, "packed-" + packageVersion);
-        var manifest = new PackageBuilder(new VantriResEncryption(ScrambleKey)).Pack(new PackOptions(Content, output, "GameData", packageVersion, ScrambleKey, SigningKeyPath));
+        var manifest = new PackageBuilder(new VantriResEncryption(PackageDevice.ScrambleKey)).Pack(new PackOptions(Content, output, PackageDevice.PackageName, packageVersion, PackageDevice.ScrambleKey, SigningKeyPath));
         Publisher.Publish(output, HostRoot, HostPath, serverVersion, null);
         return manifest;
     }
@@ -107,19 +108,10 @@ public sealed class PackageTestHost : IAsyncDisposable
     }
 
     /// <summary>A fresh engine and package manager over the same device folders (a new start of the app).</summary>
-    public HeadlessHost StartEngine()
-    {
-        AssetPackageSystem.Shutdown();
-        var options = new EngineOptions { DataPath = DataPath, StreamingFilesPath = StreamingPath, BuiltInResourcesPath = Path.Combine(Root, "resources") };
-        var host = new HeadlessHost(options);
-        AppInfo.Configure(options);
-        AssetPackageSystem.Initialize();
-        BuiltInFileReader.Init();
-        return host;
-    }
+    public HeadlessHost StartEngine() => PackageDevice.StartEngine(DataPath, StreamingPath, ResourcesPath);
 
     public HostModeParameters HostMode(string? defaultHost = null, string? fallbackHost = null) =>
-        new(defaultHost ?? PackageUrl(), fallbackHost ?? PackageUrl(), new BuiltInQuery(), new ScrambleDecryption(), PublicKeyPem);
+        PackageDevice.HostMode(defaultHost ?? PackageUrl(), fallbackHost ?? PackageUrl(), PublicKeyPem);
 
     public static void Wait(HeadlessHost host, IAsyncOperation operation) =>
         Assert.True(host.RunUntilRealTime(() => operation.IsDone, TimeSpan.FromSeconds(30)), "The operation did not finish.");
@@ -127,7 +119,7 @@ public sealed class PackageTestHost : IAsyncDisposable
     /// <summary>Starts the package in host mode and waits for it.</summary>
     public AssetPackage InitHostMode(HeadlessHost host, HostModeParameters? parameters = null)
     {
-        var package = AssetPackageSystem.CreatePackage("GameData");
+        var package = AssetPackageSystem.CreatePackage(PackageDevice.PackageName);
         var init = package.InitializeAsync(parameters ?? HostMode());
         Wait(host, init);
         Assert.True(init.Succeeded, init.Error);
@@ -164,28 +156,5 @@ public sealed class PackageTestHost : IAsyncDisposable
         var seen = Volatile.Read(ref target);
         while (value > seen && Interlocked.CompareExchange(ref target, value, seen) is var previous && previous != seen)
             seen = previous;
-    }
-
-    /// <summary>The app's built-in file query as the shell wires it.</summary>
-    private sealed class BuiltInQuery : IBuiltInFileQuery
-    {
-        public bool IsBuiltIn(string fileName) => BuiltInFileReader.FileExists($"{AssetPackageSystem.BuiltInFolderName}/{fileName}");
-    }
-
-    /// <summary>The shell's run-time unscramble with the test key.</summary>
-    private sealed class ScrambleDecryption : IDecryptionService
-    {
-        public byte[] LoadFromMemory(BundleFileInfo file)
-        {
-            var data = File.ReadAllBytes(file.FilePath);
-            ResourceScramble.Apply(data, ScrambleKey);
-            return data;
-        }
-
-        public ulong LoadFromFileOffset(BundleFileInfo file) => throw new NotImplementedException();
-
-        public Stream LoadFromStream(BundleFileInfo file) => throw new NotImplementedException();
-
-        public uint GetManagedReadBufferSize() => throw new NotImplementedException();
     }
 }
