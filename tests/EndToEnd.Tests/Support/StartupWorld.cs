@@ -235,6 +235,7 @@ public sealed class StartupWorld : IAsyncDisposable
         localConfig.ServerVersion = "";
         localConfig.ServerStrongVersion = "";
         localConfig.ServerChouseStrongVersion = "";
+        ResourceConfig.Reset();
         Loom.ResetForNewRuntime();
         PelkNativeInterface.Reset();
         PelkNativeCallback.Reset();
