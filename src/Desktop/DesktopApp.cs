@@ -8,7 +8,6 @@ using Glowfern.Platform.AndroidDevice;
 using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.InAppUpdate;
 using Glowfern.Platform.SignIn;
-using Glowfern.Server.ContentHost;
 using VantriFramework;
 
 namespace Glowfern.Desktop;
@@ -51,51 +50,60 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     private int Boot(EngineRuntime runtime, Action loop)
     {
         EngineLog.OpenFile(runtime.Options.LogPath);
-        ContentHostServer? embedded = null;
         try
         {
-            if (string.IsNullOrWhiteSpace(settings.VersionFolder))
-            {
-                embedded = StartEmbeddedContentHost();
-                if (embedded is null) return 1;
-                localConfig.Configure(embedded.Address, embedded.Address);
-            }
-            else
-            {
-                localConfig.Configure(settings.VersionFolder, settings.CdnBase);
-            }
-            Pelk.PelkSdkSettings.Apply(settings.PelkSdk);
-            using var companion = runtime.Options.Platform == RuntimePlatformKind.Android ? InstallAndroid() : null;
-            MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
-            AppUpdateManager.Scenario = settings.InAppUpdate;
-            AppUpdateManager.RestartRequested += OnStoreRestart;
-            if (!LoadBootScene(runtime)) return 1;
+            using var session = Start(runtime);
+            if (session is null) return 1;
             loop();
             return 0;
         }
         finally
         {
-            AppUpdateManager.RestartRequested -= OnStoreRestart;
-            embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             EngineLog.CloseFile();
         }
     }
 
-    /// <summary>Serves the content the build packed (or the configured folder) on a free loopback port.</summary>
-    private ContentHostServer? StartEmbeddedContentHost()
+    /// <summary>
+    /// Starts the app on <paramref name="runtime"/>: the addresses (the embedded server for any that is not
+    /// set), the SDK settings, the phone and the boot scene. Null when it cannot start; the log says why.
+    /// </summary>
+    public DesktopSession? Start(EngineRuntime runtime)
     {
-        var folder = string.IsNullOrWhiteSpace(settings.EmbeddedContent)
-            ? Path.Combine(AppContext.BaseDirectory, "ContentHost")
-            : Path.GetFullPath(settings.EmbeddedContent);
-        if (!Directory.Exists(folder))
+        var ownContent = string.IsNullOrWhiteSpace(settings.VersionFolder);
+        var ownSdk = string.IsNullOrWhiteSpace(settings.PelkSdk.BaseUrl);
+        var embedded = ownContent || ownSdk ? EmbeddedPublisherServer.Start(settings, runtime.Options) : null;
+        if (embedded is null && (ownContent || ownSdk)) return null;
+        CompanionProxy? companion = null;
+        try
         {
-            EngineLog.Error($"No version folder is set and there is no built content at \"{folder}\" to serve; build the app again or set VersionFolder.");
+            if (ownContent) localConfig.Configure(embedded!.Address, embedded.Address);
+            else localConfig.Configure(settings.VersionFolder, settings.CdnBase);
+            Pelk.PelkSdkSettings.Apply(ownSdk ? WithBaseUrl(settings.PelkSdk, embedded!.Address) : settings.PelkSdk);
+            if (runtime.Options.Platform == RuntimePlatformKind.Android) companion = InstallAndroid();
+            MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
+            AppUpdateManager.Scenario = settings.InAppUpdate;
+            AppUpdateManager.RestartRequested += OnStoreRestart;
+            var session = new DesktopSession(embedded, companion, OnStoreRestart);
+            if (LoadBootScene(runtime)) return session;
+            session.Dispose();
             return null;
         }
-        var server = ContentHostServer.StartAsync(new ContentHostOptions { Folder = folder, Url = "http://127.0.0.1:0" }).GetAwaiter().GetResult();
-        EngineLog.Info($"Serving the content in \"{folder}\" at {server.Address} as the version folder and the CDN.");
-        return server;
+        catch
+        {
+            new DesktopSession(embedded, companion, OnStoreRestart).Dispose();
+            throw;
+        }
     }
+
+    private static Pelk.PelkSdkSettings WithBaseUrl(Pelk.PelkSdkSettings sdk, string baseUrl) => new()
+    {
+        BaseUrl = baseUrl,
+        ChannelKey = sdk.ChannelKey,
+        SigningSecret = sdk.SigningSecret,
+        ConfigPrefixGeneral = sdk.ConfigPrefixGeneral,
+        ConfigPrefixSdk = sdk.ConfigPrefixSdk,
+        ProductAnalyticsServerUrl = sdk.ProductAnalyticsServerUrl,
+    };
 
     private void OnStoreRestart()
     {
@@ -107,9 +115,9 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     /// Without the hot update the game's code is part of the app, as in a build without hot update:
     /// the copy built beside the app is loaded, never a downloaded one.
     /// </summary>
-    private static void LoadBuiltInGameCode()
+    private void LoadBuiltInGameCode()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "GameCode", "Hot.dll");
+        var path = Path.Combine(settings.AppFolder, "GameCode", "Hot.dll");
         if (!File.Exists(path))
         {
             EngineLog.Warning($"The built-in game code \"{path}\" is missing; the first panel will not find its components.");
@@ -142,21 +150,18 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
             VersionCode = device.VersionCode,
             VersionName = device.VersionName,
             SdkInt = device.SdkInt,
-            SigningCertificateFiles = device.SigningCertificateFiles.Select(FromAppFolder).ToList(),
+            SigningCertificateFiles = device.SigningCertificateFiles.Select(settings.FromAppFolder).ToList(),
             PlayServicesVersionCode = device.PlayServicesVersionCode,
         });
         var signIn = new SignInSettings
         {
             Issuer = settings.SignIn.Issuer,
-            SigningKeyFile = FromAppFolder(settings.SignIn.SigningKeyFile),
+            SigningKeyFile = settings.FromAppFolder(settings.SignIn.SigningKeyFile),
             TokenLifetimeMinutes = settings.SignIn.TokenLifetimeMinutes,
         };
-        var scenario = string.IsNullOrEmpty(settings.CompanionScenario) ? new CompanionScenario() : CompanionScenario.Load(FromAppFolder(settings.CompanionScenario));
+        var scenario = string.IsNullOrEmpty(settings.CompanionScenario) ? new CompanionScenario() : CompanionScenario.Load(settings.FromAppFolder(settings.CompanionScenario));
         return CompanionProxy.Install(scenario, IdentityTokenIssuer.FromSettings(signIn), settings.PackageName);
     }
-
-    private static string FromAppFolder(string path) =>
-        string.IsNullOrEmpty(path) ? path : Path.GetFullPath(path, AppContext.BaseDirectory);
 
     private bool LoadBootScene(EngineRuntime runtime)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Glowfern.Engine;
 using Glowfern.Platform.AndroidDevice;
 using Glowfern.Platform.SignIn;
+using Glowfern.Platform.Store;
 using Microsoft.Extensions.Configuration;
 
 namespace Glowfern.Desktop;
@@ -12,12 +13,19 @@ public sealed class DesktopSettings
     /// <summary>The persistent data folder; empty takes the user's local application data.</summary>
     public string DataPath { get; set; } = "";
 
+    /// <summary>The app's own folder (built-in files, resources, development keys); the settings files are read from here.</summary>
+    public string AppFolder { get; private set; } = AppContext.BaseDirectory;
+
+    /// <summary>Empty: the embedded publisher server serves the content and is the version folder and the CDN.</summary>
     public string VersionFolder { get; set; } = "";
 
     public string CdnBase { get; set; } = "";
 
-    /// <summary>The folder the embedded content host serves when no version folder is set; empty takes the content the build packed.</summary>
+    /// <summary>The folder the embedded server's content host serves; empty takes the content the build packed.</summary>
     public string EmbeddedContent { get; set; } = "";
+
+    /// <summary>The in-process publisher server's own settings (section "EmbeddedServer").</summary>
+    public EmbeddedServerSettings EmbeddedServer { get; set; } = new();
 
     /// <summary>What the store's in-app update stand-in answers (section "InAppUpdate").</summary>
     public Glowfern.Platform.InAppUpdate.InAppUpdateScenario InAppUpdate { get; set; } = new();
@@ -43,34 +51,45 @@ public sealed class DesktopSettings
     /// <summary>How the sign-in stand-ins sign identity tokens.</summary>
     public SignInSettings SignIn { get; set; } = new();
 
+    /// <summary>How the store stand-in signs receipts.</summary>
+    public StoreSettings Store { get; set; } = new();
+
     /// <summary>A JSON scenario for the companion library; empty is a healthy device.</summary>
     public string CompanionScenario { get; set; } = "";
 
     /// <summary>Boot scene flags to override ("useHotUpDate": "false").</summary>
     public Dictionary<string, string> Scene { get; set; } = new();
 
-    /// <summary>The publishing layer's addresses and keys (section "PelkSdk").</summary>
+    /// <summary>The publishing layer's addresses and keys (section "PelkSdk"); an empty BaseUrl takes the embedded server.</summary>
     public Pelk.PelkSdkSettings PelkSdk { get; set; } = new();
 
-    public static DesktopSettings Load(string[] configurationArguments)
+    /// <summary>Reads the settings files of <paramref name="appFolder"/> (default: the app's own folder), the environment and the arguments.</summary>
+    public static DesktopSettings Load(string[] configurationArguments, string? appFolder = null)
     {
+        appFolder = System.IO.Path.GetFullPath(appFolder ?? AppContext.BaseDirectory);
         var configuration = new ConfigurationBuilder()
-            .SetBasePath(AppContext.BaseDirectory)
+            .SetBasePath(appFolder)
             .AddJsonFile("appsettings.json", optional: true)
             .AddJsonFile("appsettings.Development.json", optional: true)
             .AddEnvironmentVariables("GLOWFERN_")
             .AddCommandLine(configurationArguments)
             .Build();
-        return configuration.Get<DesktopSettings>() ?? new DesktopSettings();
+        var settings = configuration.Get<DesktopSettings>() ?? new DesktopSettings();
+        settings.AppFolder = appFolder;
+        return settings;
     }
+
+    /// <summary>A path of the settings, relative to the app's folder; empty stays empty.</summary>
+    public string FromAppFolder(string path) =>
+        string.IsNullOrEmpty(path) ? path : System.IO.Path.GetFullPath(path, AppFolder);
 
     public EngineOptions ToEngineOptions() => new()
     {
         DataPath = string.IsNullOrWhiteSpace(DataPath)
             ? System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Glowfern")
             : System.IO.Path.GetFullPath(DataPath),
-        StreamingFilesPath = System.IO.Path.Combine(AppContext.BaseDirectory, "StreamingFiles"),
-        BuiltInResourcesPath = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources"),
+        StreamingFilesPath = System.IO.Path.Combine(AppFolder, "StreamingFiles"),
+        BuiltInResourcesPath = System.IO.Path.Combine(AppFolder, "Resources"),
         Language = ParseLanguage(Language),
         Version = AppVersion,
         ProductName = ProductName,

@@ -1,14 +1,21 @@
 using Glowfern.Engine;
+using Pelk;
 using VantriFramework;
 
 namespace GlowfernTonics;
 
 /// <summary>
 /// The game's first panel: the tonic shop's counter. It reads its stock from the content, says which
-/// shell and content it runs on, and serves customers from the shelf.
+/// shell and content it runs on, and serves customers from the shelf. It starts the publishing SDK first,
+/// as a game does, and thanks each customer with the in-game toast.
 /// </summary>
 public sealed class LoadingPanel : Component
 {
+    /// <summary>The game's toast object, placed on the loading layer above the counter.</summary>
+    public const string ToastTemplate = "Prefabs/Common/PelkToast";
+
+    private const int LoadingLayer = 7;
+
     public Text? versions;
     public Text? stock;
     public Text? coins;
@@ -25,6 +32,8 @@ public sealed class LoadingPanel : Component
 
     protected override void Start()
     {
+        PelkSDKManager.Instance.InitializeSdk(() => EngineLog.Info("The tonic shop started the publishing SDK."));
+        PrefabManager.addPrefab(LoadingLayer, ToastTemplate, 0);
         var json = ResourceManager.Instance.LoadRawJsonSync("ContentInfo");
         if (json is not null) _content = JsonUtility.FromJson<ContentInfo>(json) ?? _content;
         if (versions is not null)
@@ -41,6 +50,7 @@ public sealed class LoadingPanel : Component
     {
         _served++;
         ShowCoins();
+        PelkToast.ShowToast(_served == 1 ? "Your first customer is served!" : $"Customer {_served} served. Thank you!");
     }
 
     private void ShowCoins()

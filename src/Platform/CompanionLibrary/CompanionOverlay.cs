@@ -46,7 +46,8 @@ public sealed class CompanionOverlay : Component
 
     public void ShowAccountChooser(IReadOnlyList<CompanionAccount> accounts, Action<CompanionAccount> pick, Action cancel)
     {
-        var dialog = Modal("AccountChooser", new Vector2(900f, 260f + 170f * accounts.Count));
+        // Room for the title, the accounts and the cancel button, with a margin below it.
+        var dialog = Modal("AccountChooser", new Vector2(900f, 320f + 170f * accounts.Count));
         Label(dialog, "Title", "Choose an account", new Vector2(0f, -50f), 56, bold: true);
         for (var i = 0; i < accounts.Count; i++)
         {

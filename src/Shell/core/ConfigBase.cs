@@ -9,4 +9,7 @@ public abstract class ConfigBase<T> : ConfigAsset where T : ConfigBase<T>
 
     /// <summary>The asset, or null while the built-in resources have none (the next call tries again).</summary>
     public static T? Instance => mInstance ??= BuiltInResources.Load<T>(typeof(T).Name);
+
+    /// <summary>Lets a test start over with other built-in resources, as a new process would.</summary>
+    internal static void Reset() => mInstance = null;
 }

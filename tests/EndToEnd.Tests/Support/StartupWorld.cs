@@ -2,24 +2,30 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Glowfern.Engine;
 using Glowfern.Packer;
+using Glowfern.Platform.AndroidDevice;
 using Glowfern.Platform.AssetPackages;
+using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.InAppUpdate;
+using Glowfern.Platform.SignIn;
 using Glowfern.Server.ContentHost;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Pelk;
 using VantriFramework;
 
 namespace Glowfern.EndToEnd.Tests.Support;
 
 /// <summary>
 /// One start-up on the headless host against a content host on loopback: the sample module and content
-/// packed like the build does (built-in 1.0.0, hosted 1.0.1), with the development keys of this test run.
-/// Every world owns its folders; the shell's process-wide state is reset when a world boots.
+/// packed like the build does (built-in 1.0.0, hosted 1.0.1), with the development keys of this test run,
+/// on an emulated phone with the companion library, as the app runs on Android. Every world owns its
+/// folders; the shell's process-wide state is reset when a world boots.
 /// </summary>
 public sealed class StartupWorld : IAsyncDisposable
 {
     public const string BuiltInVersion = "1.0.0";
     public const string HostedVersion = "1.0.1";
+    public const string PackageName = "com.glowfern.tonics";
 
     private static readonly byte[] ScrambleKey = [0x5A, 0x13, 0xC7, 0x42];
     private static readonly (string Private, string Public) ManifestKey = ManifestSigner.CreateKeyPair();
@@ -27,6 +33,7 @@ public sealed class StartupWorld : IAsyncDisposable
 
     private readonly string _root = Directory.CreateTempSubdirectory("glowfern-startup-").FullName;
     private ContentHostServer? _server;
+    private CompanionProxy? _companion;
 
     public StartupWorld()
     {
@@ -90,6 +97,10 @@ public sealed class StartupWorld : IAsyncDisposable
         }));
 
         EngineLog.MessageLogged += OnLog;
+        EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = PackageName, VersionCode = 16 });
+        _companion = CompanionProxy.Install(new CompanionScenario(),
+            new IdentityTokenIssuer(System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1)),
+            PackageName);
         _server = await ContentHostServer.StartAsync(new ContentHostOptions { Folder = Www }, app => app.Use(async (context, next) =>
         {
             Requests.Enqueue(context.Request.Path.Value ?? "");
@@ -127,6 +138,7 @@ public sealed class StartupWorld : IAsyncDisposable
         BuiltInResourcesPath = Resources,
         Language = language,
         Version = appVersion,
+        Identifier = PackageName,
         Platform = RuntimePlatformKind.Android,
     };
 
@@ -174,6 +186,8 @@ public sealed class StartupWorld : IAsyncDisposable
         EngineLog.MessageLogged -= OnLog;
         ResetShell();
         Host?.Dispose();
+        _companion?.Dispose();
+        ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         if (_server is not null) await _server.DisposeAsync();
         try
         {
@@ -221,6 +235,11 @@ public sealed class StartupWorld : IAsyncDisposable
         localConfig.ServerVersion = "";
         localConfig.ServerStrongVersion = "";
         localConfig.ServerChouseStrongVersion = "";
+        ResourceConfig.Reset();
+        Loom.ResetForNewRuntime();
+        PelkNativeInterface.Reset();
+        PelkNativeCallback.Reset();
+        PelkAppSignatureUtil.Reset();
     }
 
     private static string Metadata(string key) =>

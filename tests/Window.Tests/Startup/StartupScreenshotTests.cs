@@ -1,5 +1,6 @@
 using Glowfern.EndToEnd.Tests.Support;
 using Glowfern.Engine.Raylib.Tests.Support;
+using Glowfern.Platform.InAppUpdate;
 using Raylib_cs;
 using VantriFramework;
 
@@ -15,6 +16,7 @@ public sealed class StartupScreenshotTests(WindowFixture fixture) : IAsyncLifeti
     private static readonly Color Gold = new(233, 180, 76, 255);
     private static readonly Color Dark = new(14, 33, 23, 255);
     private static readonly Color Cream = new(246, 237, 211, 255);
+    private static readonly Color StoreGreen = new(46, 140, 87, 255);
 
     private StartupWorld _world = null!;
     private WindowHost? _host;
@@ -81,12 +83,33 @@ public sealed class StartupScreenshotTests(WindowFixture fixture) : IAsyncLifeti
         Assert.True(At(shot, 60, 1800).R < 40);
     }
 
+    [Fact]
+    public void The_store_update_sheet_covers_the_app_with_the_version_and_the_flows_progress()
+    {
+        _world.SetVersionFiles("1.7", "1.7");
+        Boot(DeviceLanguage.English, strongUpdate: true, new InAppUpdateScenario { Availability = UpdateAvailability.UpdateAvailable, FlowSeconds = 8 });
+        RunUntil(_ => StoreUpdateSheet.Current is { Operation.DownloadProgress: >= 0.3f });
+        var shot = Capture("store-update-sheet");
+
+        var sheet = fixture.Run(() => StoreUpdateSheet.Current!.SceneObject);
+        Assert.Equal("Store update · version 1.7", fixture.Run(() => sheet.Find("sheet/subtitle")!.GetComponent<Text>()!.Content));
+        Assert.StartsWith("Downloading… ", fixture.Run(() => sheet.Find("sheet/status")!.GetComponent<Text>()!.Content));
+        // The sheet fills the lower part; above it the update panel shows through the dim layer.
+        AssertNear(new Color(250, 250, 247, 255), At(shot, 1040, 40));
+        Assert.True(At(shot, 540, 1500).R < 40);
+        AssertNear(StoreGreen, At(shot, 160, 600));
+        Assert.True(shot.CountDifferent(Area(280, 600, 700, 70), new Color(250, 250, 247, 255)) > 150, "The product name is drawn as the title.");
+        // The bar's fill has passed a tenth of the track and not yet reached nine tenths.
+        AssertNear(StoreGreen, At(shot, 80 + 920 * 0.1f, 278));
+        AssertNear(new Color(217, 222, 219, 255), At(shot, 80 + 920 * 0.9f, 278));
+    }
+
     private UpDatePanel Panel => fixture.Run(() => _host!.Runtime.FindComponent<UpDatePanel>()!);
 
-    private void Boot(DeviceLanguage language, bool strongUpdate) => fixture.Run(() =>
+    private void Boot(DeviceLanguage language, bool strongUpdate, InAppUpdateScenario? store = null) => fixture.Run(() =>
     {
         _host = new WindowHost(_world.Options(language), fixture.Window) { Background = new Color(0, 0, 0, 255) };
-        _world.LoadBootScene(_host.Runtime, strongUpdate: strongUpdate);
+        _world.LoadBootScene(_host.Runtime, strongUpdate: strongUpdate, store: store);
     });
 
     private void RunUntil(Func<UpDatePanel, bool> condition)

@@ -1,0 +1,186 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using Glowfern.EndToEnd.Tests.Support;
+using Glowfern.Engine.Raylib.Tests.Support;
+using Glowfern.Platform.AndroidDevice;
+using Glowfern.Platform.CompanionLibrary;
+using Glowfern.Platform.SignIn;
+using Pelk;
+using Raylib_cs;
+
+namespace Glowfern.Engine.Raylib.Tests.CompanionLibrary;
+
+/// <summary>
+/// A sign-in as a player sees it: the shell's login request goes through the Android bridge to the companion
+/// library, whose account chooser is drawn in the window and answered with the real pointer.
+/// The PNGs are kept in the test output's "screenshots" folder.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class AccountChooserWindowTests : IDisposable
+{
+    private const string PackageName = "com.glowfern.tonics";
+    private const string Dialog = "AccountChooser/Dialog/";
+    private static readonly Color Shop = new(239, 226, 191, 255);
+    private static readonly Color Sheet = new(247, 247, 247, 255);
+
+    private readonly WindowFixture _fixture;
+    private readonly string _data = Directory.CreateTempSubdirectory("glowfern-chooser-").FullName;
+    private readonly FakePointer _mouse = new();
+    private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
+    private readonly CompanionProxy _library;
+    private readonly WindowHost _host;
+
+    public AccountChooserWindowTests(WindowFixture fixture)
+    {
+        _fixture = fixture;
+        EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = PackageName, VersionCode = 16 });
+        _library = CompanionProxy.Install(new CompanionScenario
+        {
+            Accounts =
+            [
+                new() { Id = "g-100", Email = "mei@glowfern.test", DisplayName = "Mei" },
+                new() { Id = "g-200", Email = "ivan@glowfern.test", DisplayName = "Ivan" },
+            ],
+        }, _issuer, PackageName);
+        _host = fixture.Run(() =>
+        {
+            StartupWorld.ResetShell();
+            var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
+            {
+                Background = Shop,
+            };
+            Pelk.Loom.Initialize();
+            return host;
+        });
+    }
+
+    [Fact]
+    public void A_login_request_shows_the_chooser_in_the_window_and_picking_an_account_signs_in()
+    {
+        var result = Login();
+        var shot = Capture("account-chooser");
+
+        // The chooser dims the game and draws its sheet with the title and both accounts on it.
+        AssertNear(new Color(96, 90, 76, 255), At(shot, 60, 1800));
+        AssertNear(Sheet, At(shot, 110, 1275));
+        Assert.True(shot.CountDifferent(Area(90, 1200, 900, 80), Sheet) > 150, "The title is drawn on the sheet.");
+        Assert.True(shot.CountDifferent(Area(130, 970, 820, 150), Sheet) > 150, "The first account's name and address are drawn.");
+        Assert.True(shot.CountDifferent(Area(130, 800, 820, 150), Sheet) > 150, "The second account's name and address are drawn.");
+        // The cancel button ends inside the sheet.
+        AssertNear(Sheet, At(shot, 540, 650));
+
+        Click(Dialog + "Account1");
+        var info = Await(result);
+
+        Assert.Equal(PelkLoginStatus.LOGIN_STATUS_SUCC, info.loginStatus);
+        Assert.Equal(("g-200", "ivan@glowfern.test", "Ivan"), (info.userInfo!.userID, info.userInfo.email, info.userInfo.nickName));
+        Assert.Equal("g-200", IdentityTokenIssuer.Verify(info.userInfo.token, _issuer.PublicKeyPem, PackageName)?.Subject);
+        AssertNear(Shop, At(Capture("account-chooser-closed"), 60, 1800));
+    }
+
+    [Fact]
+    public void Cancelling_the_chooser_in_the_window_gives_a_failed_login()
+    {
+        var result = Login();
+        Capture("account-chooser-before-cancel");
+
+        Click(Dialog + "Cancel");
+        var info = Await(result);
+
+        Assert.Equal(PelkLoginStatus.LOGIN_STATUS_FAILED, info.loginStatus);
+        Assert.Equal("Sign-in was cancelled.", info.loginMsg);
+        Assert.Equal("", info.userInfo!.token);
+        Assert.False(_fixture.Run(() => _library.Overlay.IsShowing("AccountChooser")));
+    }
+
+    public void Dispose()
+    {
+        _fixture.Run(() =>
+        {
+            StartupWorld.ResetShell();
+            _host.Dispose();
+        });
+        _library.Dispose();
+        ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
+        _issuer.Dispose();
+        _mouse.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The OS cleans the temporary folder later.
+        }
+    }
+
+    private TaskCompletionSource<LoginInfo> Login()
+    {
+        var result = new TaskCompletionSource<LoginInfo>();
+        _fixture.Run(() =>
+        {
+            PelkNativeInterface.Instance.Login(PelkLoginType.LOGIN_BY_GOOGLE, info => result.TrySetResult(info));
+            _host.RunFrame();
+            _host.RunFrame();
+        });
+        return result;
+    }
+
+    /// <summary>Runs frames until the library's answer, sent from its own thread, reached the callback.</summary>
+    private LoginInfo Await(TaskCompletionSource<LoginInfo> result)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!result.Task.IsCompleted)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The sign-in answer did not arrive.");
+            _fixture.Run(() => _host.RunFrame());
+            Thread.Sleep(5);
+        }
+        return result.Task.Result;
+    }
+
+    /// <summary>Moves the X pointer onto one of the library's views and clicks it.</summary>
+    private void Click(string path)
+    {
+        var point = _fixture.Run(() =>
+        {
+            var window = _library.Overlay.ScreenCenterOf(path);
+            var bounds = _host.Window.Viewport.Bounds;
+            return Raylib_cs.Raylib.GetWindowPosition() + new Vector2(bounds.X + window.X, bounds.Y + bounds.Height - window.Y);
+        });
+        _mouse.MoveTo(point);
+        Frames(2);
+        _mouse.Press();
+        Frames(2);
+        _mouse.Release();
+        Frames(2);
+    }
+
+    private void Frames(int count) => _fixture.Run(() =>
+    {
+        for (var i = 0; i < count; i++) _host.RunFrame();
+    });
+
+    private ScreenCapture Capture(string name) => _fixture.Run(() =>
+    {
+        _host.Window.RequestCapture();
+        _host.RunFrame();
+        var capture = _host.Window.TakeCapture()!;
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        capture.SavePng(Path.Combine(folder, name + ".png"));
+        return capture;
+    });
+
+    /// <summary>The window pixel at a canvas point (canvas units, y up); the 540×960 window shows the canvas at half scale.</summary>
+    private static Color At(ScreenCapture capture, float canvasX, float canvasY) =>
+        capture[(int)(canvasX * 0.5f), capture.Height - 1 - (int)(canvasY * 0.5f)];
+
+    /// <summary>A window rectangle from a canvas rectangle given by its lower-left corner and size.</summary>
+    private static Rectangle Area(float x, float y, float width, float height) =>
+        new(x * 0.5f, 960 - (y + height) * 0.5f, width * 0.5f, height * 0.5f);
+
+    private static void AssertNear(Color expected, Color actual, int tolerance = 12) =>
+        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
+            $"Expected about {expected}, found {actual}.");
+}
