@@ -55,6 +55,8 @@ public static class EmbeddedPublisherServer
     {
         if (string.IsNullOrEmpty(pemFile))
             throw new InvalidOperationException($"Set {setting}: the embedded server checks signatures with the public half of that key.");
+        if (!File.Exists(pemFile))
+            throw new InvalidOperationException($"The file \"{pemFile}\" of {setting} does not exist; the build makes the development keys, so build the app again.");
         using var key = ECDsa.Create();
         try
         {

@@ -44,9 +44,10 @@ public static class PublisherServerSetup
         services.AddSingleton(accounts);
         services.AddSingleton<AccountTokens>();
         services.AddSingleton(new IdentityTokenVerifier(
-            PublicKey(accounts.IdentityPublicKey, "Accounts:IdentityPublicKey"), TimeSpan.FromSeconds(accounts.IdentityLeewaySeconds)));
+            PublicKey(accounts.IdentityPublicKey, accounts.IdentityPublicKeyFile, "Accounts:IdentityPublicKey", root),
+            TimeSpan.FromSeconds(accounts.IdentityLeewaySeconds)));
         var purchases = Section<PurchaseOptions>(config, "Purchases");
-        services.AddSingleton(new ReceiptVerifier(PublicKey(purchases.StorePublicKey, "Purchases:StorePublicKey")));
+        services.AddSingleton(new ReceiptVerifier(PublicKey(purchases.StorePublicKey, purchases.StorePublicKeyFile, "Purchases:StorePublicKey", root)));
 
         var sensitive = Section<SensitiveOptions>(config, "Sensitive");
         services.AddSingleton(sensitive);
@@ -73,19 +74,45 @@ public static class PublisherServerSetup
         where T : new() =>
         config.GetSection(name).Get<T>() ?? new T();
 
-    private static System.Security.Cryptography.ECDsa PublicKey(string text, string setting)
+    /// <summary>The public key of the setting <paramref name="setting"/>, or of the PEM file that its "File" twin names.</summary>
+    private static System.Security.Cryptography.ECDsa PublicKey(string text, string file, string setting, string root)
     {
-        if (string.IsNullOrWhiteSpace(text))
+        var fileSetting = setting + "File";
+        var hasText = !string.IsNullOrWhiteSpace(text);
+        if (string.IsNullOrWhiteSpace(file))
         {
-            throw new InvalidOperationException($"The setting {setting} is not set.");
+            return hasText
+                ? ParseKey(text, $"The setting {setting} is not usable")
+                : throw new InvalidOperationException($"The setting {setting} (or {fileSetting}) is not set.");
         }
+        if (hasText)
+        {
+            throw new InvalidOperationException($"Both {setting} and {fileSetting} are set; set only one.");
+        }
+        var path = Path.GetFullPath(file, root);
+        if (!File.Exists(path))
+        {
+            throw new InvalidOperationException($"The setting {fileSetting} names \"{path}\", which does not exist.");
+        }
+        try
+        {
+            return ParseKey(File.ReadAllText(path), $"The setting {fileSetting} names \"{path}\", which is not usable");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidOperationException($"The setting {fileSetting} names \"{path}\", which cannot be read: {e.Message}", e);
+        }
+    }
+
+    private static System.Security.Cryptography.ECDsa ParseKey(string text, string failure)
+    {
         try
         {
             return SigningKey.FromPublicKey(text);
         }
         catch (FormatException e)
         {
-            throw new InvalidOperationException($"The setting {setting} is not usable: {e.Message}", e);
+            throw new InvalidOperationException($"{failure}: {e.Message}", e);
         }
     }
 }

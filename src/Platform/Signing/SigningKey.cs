@@ -8,7 +8,10 @@ namespace Glowfern.Platform.Signing;
 /// </summary>
 public static class SigningKey
 {
-    /// <summary>Throws <see cref="FormatException"/> when the text is not a P-256 public key.</summary>
+    /// <summary>
+    /// The public key in the text; PEM may also hold a private key (a key file), of which only the public half
+    /// is kept. Throws <see cref="FormatException"/> when the text is not a P-256 key.
+    /// </summary>
     public static ECDsa FromPublicKey(string text)
     {
         var key = ECDsa.Create();
@@ -16,7 +19,9 @@ public static class SigningKey
         {
             if (text.Contains("-----BEGIN", StringComparison.Ordinal))
             {
-                key.ImportFromPem(text);
+                using var pem = ECDsa.Create();
+                pem.ImportFromPem(text);
+                key.ImportSubjectPublicKeyInfo(pem.ExportSubjectPublicKeyInfo(), out _);
             }
             else
             {
@@ -27,7 +32,7 @@ public static class SigningKey
         catch (Exception e) when (e is CryptographicException or ArgumentException)
         {
             key.Dispose();
-            throw new FormatException("The text is neither PEM nor base64 of a P-256 public key.", e);
+            throw new FormatException("The text is neither PEM nor base64 of a P-256 key.", e);
         }
     }
 

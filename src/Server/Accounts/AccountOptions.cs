@@ -6,6 +6,9 @@ public sealed record AccountOptions
     /// <summary>The sign-in stand-ins' identity-token public key: PEM text or base64 of a P-256 SubjectPublicKeyInfo.</summary>
     public string IdentityPublicKey { get; init; } = string.Empty;
 
+    /// <summary>Instead of <see cref="IdentityPublicKey"/>: a PEM file of that key, its public or its private half; relative to the content root.</summary>
+    public string IdentityPublicKeyFile { get; init; } = string.Empty;
+
     /// <summary>The key of the account tokens; every instance sharing a database shares it.</summary>
     public string TokenSecret { get; init; } = string.Empty;
 

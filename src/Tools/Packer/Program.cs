@@ -73,16 +73,21 @@ publish.SetAction(result => Run(() =>
 var keyFolderOption = new Option<string>("--out", "-o") { Description = "The folder for the key files.", Required = true };
 var keyNameOption = new Option<string>("--name")
 {
-    Description = $"The key's name: {KeyGenerator.ManifestKeyName} (manifests) or {KeyGenerator.ModuleKeyName} (code modules).",
+    Description = $"The key's name: {KeyGenerator.ManifestKeyName} (manifests), {KeyGenerator.ModuleKeyName} (code modules) or another plain name.",
     DefaultValueFactory = _ => KeyGenerator.ManifestKeyName,
 };
-var keygen = new Command("keygen", "Create a signing key pair (ECDSA P-256) for manifests or code modules.") { keyFolderOption, keyNameOption };
+var keygen = new Command("keygen", "Create a signing key pair (ECDSA P-256) for manifests, code modules or a stand-in's tokens.") { keyFolderOption, keyNameOption };
 keygen.SetAction(result => Run(() =>
 {
     var name = result.GetValue(keyNameOption)!;
     var (privatePath, publicPem) = KeyGenerator.Generate(result.GetValue(keyFolderOption)!, name);
     AnsiConsole.MarkupLineInterpolated($"Wrote the private key to [green]{privatePath}[/]; keep it with the build tooling.");
-    AnsiConsole.WriteLine(name == KeyGenerator.ModuleKeyName ? "The public key, for ResourceConfig.ModulePublicKey:" : "The public key, for the setting Content:ManifestPublicKey:");
+    AnsiConsole.WriteLine(name switch
+    {
+        KeyGenerator.ModuleKeyName => "The public key, for ResourceConfig.ModulePublicKey:",
+        KeyGenerator.ManifestKeyName => "The public key, for the setting Content:ManifestPublicKey:",
+        _ => "The public key, also written next to the private one:",
+    });
     AnsiConsole.WriteLine(publicPem);
 }));
 

@@ -1,3 +1,4 @@
+using Glowfern.Desktop;
 using Glowfern.EndToEnd.Tests.Support;
 using Glowfern.Engine;
 using Glowfern.Server.ContentHost;
@@ -46,6 +47,20 @@ public sealed class EmbeddedDefaultTests
         Assert.Equal(("dev-alt-app", "dev-alt-key"), (PelkStaticParams.AltMediationAppID, PelkStaticParams.AltMediationAppKey));
         Assert.Equal("dev-mediation-key", PelkStaticParams.MediationSdkKey);
         Assert.Equal("dev-reward-unit", PelkStaticParams.RewardAdUnitID);
+    }
+
+    [Fact]
+    public void The_build_made_the_stand_ins_two_keys_that_the_development_settings_name_readable_by_their_owner_only()
+    {
+        var settings = DesktopSettings.Load([], StartupWorld.DesktopOutput);
+        string[] keys = [settings.FromAppFolder(settings.SignIn.SigningKeyFile), settings.FromAppFolder(settings.Store.SigningKeyFile)];
+
+        Assert.All(keys, key =>
+        {
+            Assert.True(File.Exists(key), key);
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(key));
+        });
+        Assert.NotEqual(File.ReadAllText(keys[0]), File.ReadAllText(keys[1]));
     }
 
     public static TheoryData<bool, bool> SetHosts => new() { { true, true }, { true, false }, { false, true } };

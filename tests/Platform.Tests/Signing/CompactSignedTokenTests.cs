@@ -37,6 +37,17 @@ public sealed class CompactSignedTokenTests : IDisposable
         Assert.EndsWith(".", error);
     }
 
+    [Fact]
+    public void A_private_key_pem_as_public_key_text_gives_only_its_public_half()
+    {
+        using var verifier = SigningKey.FromPublicKey(_key.ExportPkcs8PrivateKeyPem());
+
+        var token = CompactSignedToken.Create("receipt", """{"orderId":"GPA.1"}"""u8, _key);
+
+        Assert.Equal(SignedTokenStatus.Valid, CompactSignedToken.Read(token, "receipt", verifier, out _, out _));
+        Assert.ThrowsAny<CryptographicException>(() => verifier.ExportParameters(includePrivateParameters: true));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("bm90IGEga2V5")]

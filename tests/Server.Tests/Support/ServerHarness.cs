@@ -53,7 +53,8 @@ public sealed class ServerHarness : IAsyncDisposable
 
     public ReceiptSigner Receipts { get; }
 
-    public static async Task<ServerHarness> StartAsync(StoreKind kind)
+    /// <param name="keysInFiles">Give the identity key as its private PEM file and the store key as its public one, instead of as text.</param>
+    public static async Task<ServerHarness> StartAsync(StoreKind kind, bool keysInFiles = false)
     {
         var database = await TestDatabase.CreateAsync(kind);
         var identityKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
@@ -72,6 +73,15 @@ public sealed class ServerHarness : IAsyncDisposable
             ["Sensitive:WordListFile"] = words,
             ["ContentHost:Folder"] = Path.Combine(database.Folder, "content"),
         };
+        if (keysInFiles)
+        {
+            settings.Remove("Accounts:IdentityPublicKey");
+            settings.Remove("Purchases:StorePublicKey");
+            settings["Accounts:IdentityPublicKeyFile"] = Path.Combine(database.Folder, "identity-signing.pem");
+            settings["Purchases:StorePublicKeyFile"] = Path.Combine(database.Folder, "store-signing.pub.pem");
+            File.WriteAllText(settings["Accounts:IdentityPublicKeyFile"]!, identityKey.ExportPkcs8PrivateKeyPem());
+            File.WriteAllText(settings["Purchases:StorePublicKeyFile"]!, storeKey.ExportSubjectPublicKeyInfoPem());
+        }
         foreach (var (key, value) in database.Settings())
         {
             settings[key] = value;

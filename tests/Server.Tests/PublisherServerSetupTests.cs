@@ -1,0 +1,65 @@
+using System.Security.Cryptography;
+using Glowfern.Server.Tests.Support;
+using Pelk;
+
+namespace Glowfern.Server.Tests;
+
+public sealed class PublisherServerSetupTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("glowfern-setup-").FullName;
+
+    public enum KeyFault { NoneSet, BothSet, FileMissing, FileHoldsNoKey, StoreFileMissing }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public async Task Keys_from_pem_files_of_either_half_check_identity_tokens_and_receipts()
+    {
+        await using var harness = await ServerHarness.StartAsync(StoreKind.Sqlite, keysInFiles: true);
+
+        Assert.False(string.IsNullOrEmpty(harness.SignIn(9, "player-9").token));
+        var (code, msg, _) = harness.Post<DataInfo>("/mfun/report/iap", ServerHarness.Order("GPA.1", harness.Receipts.Sign(harness.Receipt("GPA.1"))));
+        Assert.Equal((0, "ok"), (code, msg));
+    }
+
+    [Theory]
+    [InlineData(KeyFault.NoneSet, "The setting Accounts:IdentityPublicKey (or Accounts:IdentityPublicKeyFile) is not set.")]
+    [InlineData(KeyFault.BothSet, "Both Accounts:IdentityPublicKey and Accounts:IdentityPublicKeyFile are set; set only one.")]
+    [InlineData(KeyFault.FileMissing, "The setting Accounts:IdentityPublicKeyFile names \"{folder}/missing.pem\", which does not exist.")]
+    [InlineData(KeyFault.FileHoldsNoKey, "The setting Accounts:IdentityPublicKeyFile names \"{folder}/words.pem\", which is not usable: ")]
+    [InlineData(KeyFault.StoreFileMissing, "The setting Purchases:StorePublicKeyFile names \"{folder}/missing.pem\", which does not exist.")]
+    public async Task A_key_setting_that_is_missing_doubled_or_unusable_stops_the_start_with_one_line_naming_it(KeyFault fault, string reason)
+    {
+        using var identityKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var identityFile = Path.Combine(_folder, "identity.pub.pem");
+        File.WriteAllText(identityFile, identityKey.ExportSubjectPublicKeyInfoPem());
+        File.WriteAllText(Path.Combine(_folder, "words.pem"), "-----BEGIN PUBLIC KEY-----\nbm90IGEga2V5\n-----END PUBLIC KEY-----\n");
+        var settings = new Dictionary<string, string?>
+        {
+            ["Server:Url"] = "http://127.0.0.1:0",
+            ["Server:DataFolder"] = _folder,
+            ["Accounts:IdentityPublicKeyFile"] = identityFile,
+            ["Purchases:StorePublicKeyFile"] = Path.Combine(_folder, "missing.pem"),
+        };
+        switch (fault)
+        {
+            case KeyFault.NoneSet:
+                settings.Remove("Accounts:IdentityPublicKeyFile");
+                break;
+            case KeyFault.BothSet:
+                settings["Accounts:IdentityPublicKey"] = Convert.ToBase64String(identityKey.ExportSubjectPublicKeyInfo());
+                break;
+            case KeyFault.FileMissing:
+                settings["Accounts:IdentityPublicKeyFile"] = Path.Combine(_folder, "missing.pem");
+                break;
+            case KeyFault.FileHoldsNoKey:
+                settings["Accounts:IdentityPublicKeyFile"] = Path.Combine(_folder, "words.pem");
+                break;
+        }
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => PublisherServer.StartAsync(settings));
+
+        Assert.StartsWith(reason.Replace("{folder}", _folder, StringComparison.Ordinal), error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+}
