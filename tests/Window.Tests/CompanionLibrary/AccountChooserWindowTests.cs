@@ -7,6 +7,7 @@ using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.SignIn;
 using Pelk;
 using Raylib_cs;
+using static Glowfern.Engine.Raylib.Tests.Support.CanvasPixels;
 
 namespace Glowfern.Engine.Raylib.Tests.CompanionLibrary;
 
@@ -161,26 +162,5 @@ public sealed class AccountChooserWindowTests : IDisposable
         for (var i = 0; i < count; i++) _host.RunFrame();
     });
 
-    private ScreenCapture Capture(string name) => _fixture.Run(() =>
-    {
-        _host.Window.RequestCapture();
-        _host.RunFrame();
-        var capture = _host.Window.TakeCapture()!;
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        capture.SavePng(Path.Combine(folder, name + ".png"));
-        return capture;
-    });
-
-    /// <summary>The window pixel at a canvas point (canvas units, y up); the 540×960 window shows the canvas at half scale.</summary>
-    private static Color At(ScreenCapture capture, float canvasX, float canvasY) =>
-        capture[(int)(canvasX * 0.5f), capture.Height - 1 - (int)(canvasY * 0.5f)];
-
-    /// <summary>A window rectangle from a canvas rectangle given by its lower-left corner and size.</summary>
-    private static Rectangle Area(float x, float y, float width, float height) =>
-        new(x * 0.5f, 960 - (y + height) * 0.5f, width * 0.5f, height * 0.5f);
-
-    private static void AssertNear(Color expected, Color actual, int tolerance = 12) =>
-        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
-            $"Expected about {expected}, found {actual}.");
+    private ScreenCapture Capture(string name) => _fixture.Run(() => _host.CaptureAndSave(name));
 }

@@ -2,6 +2,7 @@ using Glowfern.EndToEnd.Tests.Support;
 using Glowfern.Engine.Raylib.Tests.Support;
 using Glowfern.Platform.InAppUpdate;
 using Raylib_cs;
+using static Glowfern.Engine.Raylib.Tests.Support.CanvasPixels;
 using VantriFramework;
 
 namespace Glowfern.Engine.Raylib.Tests.Startup;
@@ -127,26 +128,5 @@ public sealed class StartupScreenshotTests(WindowFixture fixture) : IAsyncLifeti
         fixture.Run(() => _host!.RunFrame());
     }
 
-    private ScreenCapture Capture(string name) => fixture.Run(() =>
-    {
-        _host!.Window.RequestCapture();
-        _host.RunFrame();
-        var capture = _host.Window.TakeCapture()!;
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        capture.SavePng(Path.Combine(folder, name + ".png"));
-        return capture;
-    });
-
-    /// <summary>The window pixel at a canvas point (canvas units, y up); the 540×960 window shows the canvas at half scale.</summary>
-    private static Color At(ScreenCapture capture, float canvasX, float canvasY) =>
-        capture[(int)(canvasX * 0.5f), capture.Height - 1 - (int)(canvasY * 0.5f)];
-
-    /// <summary>A window rectangle from a canvas rectangle given by its lower-left corner and size.</summary>
-    private static Rectangle Area(float x, float y, float width, float height) =>
-        new(x * 0.5f, 960 - (y + height) * 0.5f, width * 0.5f, height * 0.5f);
-
-    private static void AssertNear(Color expected, Color actual, int tolerance = 12) =>
-        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
-            $"Expected about {expected}, found {actual}.");
+    private ScreenCapture Capture(string name) => fixture.Run(() => _host!.CaptureAndSave(name));
 }
