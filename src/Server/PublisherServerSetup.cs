@@ -36,7 +36,8 @@ public static class PublisherServerSetup
 
         var root = builder.Environment.ContentRootPath;
         var storage = Section<StorageOptions>(config, "Storage");
-        services.AddSingleton<IPublisherStore>(string.IsNullOrWhiteSpace(storage.PostgresConnectionString)
+        // Made by a factory, so that the container disposes it and its connections with the server.
+        services.AddSingleton<IPublisherStore>(_ => string.IsNullOrWhiteSpace(storage.PostgresConnectionString)
             ? new SqlitePublisherStore(Path.Combine(root, server.DataFolder, storage.SqliteFile), storage.CommandTimeoutSeconds)
             : new PostgresPublisherStore(storage.PostgresConnectionString, storage.CommandTimeoutSeconds));
 
