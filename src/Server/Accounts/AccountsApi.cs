@@ -43,7 +43,7 @@ public static class AccountsApi
         }
         var profile = new AccountProfile(request.Text("display_name"), request.Text("email"), request.Text("photo_url"));
         var (account, created) = await store.SignInAsync(
-            new IdentityKey(channel, request.Text("third_uid")), profile, AccountTokens.NewUserId(), time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
+            new IdentityKey(channel, request.Text("third_uid")), profile, AccountTokens.NewUserId, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
         loggers.CreateLogger(typeof(AccountsApi)).LogInformation(
             "Signed in account {UserId} through channel {Channel}; new account: {Created}", account.UserId, channel, created);
         return ChannelResult.Success(new LoginAnswer(account.UserId, tokens.Issue(account.UserId), channel, created ? 1 : 0, account.Nickname, account.Avatar, account.Email));

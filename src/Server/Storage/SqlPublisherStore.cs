@@ -65,7 +65,7 @@ public abstract class SqlPublisherStore : IPublisherStore
         return await connection.ExecuteScalarAsync<int>(Command("SELECT 1", null, null, cancellationToken)).ConfigureAwait(false) == 1;
     }
 
-    public async Task<SignInResult> SignInAsync(IdentityKey identity, AccountProfile profile, string newUserId, long now, CancellationToken cancellationToken = default)
+    public async Task<SignInResult> SignInAsync(IdentityKey identity, AccountProfile profile, Func<string> newUserId, long now, CancellationToken cancellationToken = default)
     {
         await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
         var connection = lease.Connection;
@@ -75,6 +75,7 @@ public abstract class SqlPublisherStore : IPublisherStore
         {
             return new SignInResult(known, false);
         }
+        var userId = newUserId();
         for (var attempt = 0; ; attempt++)
         {
             await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
@@ -83,7 +84,7 @@ public abstract class SqlPublisherStore : IPublisherStore
             {
                 return new SignInResult(existing, false);
             }
-            var account = new AccountRecord { UserId = newUserId, Nickname = profile.Nickname, Email = profile.Email, Avatar = profile.Avatar };
+            var account = new AccountRecord { UserId = userId, Nickname = profile.Nickname, Email = profile.Email, Avatar = profile.Avatar };
             await connection.ExecuteAsync(Command(
                 """
                 INSERT INTO accounts (user_id, nickname, email, avatar, created_at, updated_at)
