@@ -18,12 +18,19 @@ public static class PelkConvertUtils
         {
             return [];
         }
-        var text = hex!.Length % 2 == 1 ? "0" + hex : hex;
-        text = text.ToUpperInvariant();
-        var bytes = new byte[text.Length / 2];
-        for (var i = 0; i < bytes.Length; i++)
+        // An odd length reads as if a "0" led the text.
+        var odd = hex!.Length % 2;
+        var bytes = new byte[(hex.Length + 1) / 2];
+        if (odd == 1)
         {
-            bytes[i] = (byte)((HexToDec(text[2 * i]) << 4) | HexToDec(text[2 * i + 1]));
+            bytes[0] = (byte)HexToDec(char.ToUpperInvariant(hex[0]));
+        }
+        if (Convert.FromHexString(hex.AsSpan(odd), bytes.AsSpan(odd), out _, out _) != System.Buffers.OperationStatus.Done)
+        {
+            foreach (var c in hex)
+            {
+                HexToDec(char.ToUpperInvariant(c));
+            }
         }
         return bytes;
     }

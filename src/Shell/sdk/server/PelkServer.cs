@@ -37,6 +37,13 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     [ThreadStatic]
     private static Utf8JsonWriter? t_jsonWriter;
 
+    private const int StackTextBytes = 512;
+
+    // One hash object per thread: the one-shot form sets the algorithm up on every call, which contends on a
+    // server signing requests from many threads at once.
+    [ThreadStatic]
+    private static IncrementalHash? t_md5;
+
     public static string BASE_URL => PelkSdkSettings.Current.BaseUrl;
 
     /// <summary>The attribution SDK's device id; the attribution manager installs its reader.</summary>
@@ -194,8 +201,23 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     }
 
     /// <summary>MD5 of the text's ASCII bytes as 32 lower-case hex digits.</summary>
-    public static string GetMD5Hash(string text) =>
-        Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(text)));
+    public static string GetMD5Hash(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        // ASCII gives at most one byte per character.
+        var rented = text.Length > StackTextBytes ? ArrayPool<byte>.Shared.Rent(text.Length) : null;
+        Span<byte> bytes = rented is null ? stackalloc byte[StackTextBytes] : rented;
+        var written = Encoding.ASCII.GetBytes(text, bytes);
+        var md5 = t_md5 ??= IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        md5.AppendData(bytes[..written]);
+        Span<byte> hash = stackalloc byte[MD5.HashSizeInBytes];
+        md5.GetHashAndReset(hash);
+        if (rented is not null)
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+        return Convert.ToHexStringLower(hash);
+    }
 
     public static string EncryptRequestBody(string text)
     {

@@ -23,7 +23,9 @@ public static class PelkXXTEA
         var words = new uint[((data.Length + 3) >> 2) + 1];
         CopyToWords(data, words);
         words[^1] = (uint)data.Length;
-        EncryptWords(words, FixKey(key));
+        Span<uint> fixedKey = stackalloc uint[4];
+        FixKey(key, fixedKey);
+        EncryptWords(words, fixedKey);
         return WordsToBytes(words, words.Length << 2);
     }
 
@@ -38,7 +40,9 @@ public static class PelkXXTEA
         }
         var words = new uint[(data.Length + 3) >> 2];
         CopyToWords(data, words);
-        DecryptWords(words, FixKey(key));
+        Span<uint> fixedKey = stackalloc uint[4];
+        FixKey(key, fixedKey);
+        DecryptWords(words, fixedKey);
         long n = (long)(words.Length - 1) << 2;
         long m = words[^1];
         if (m < n - 3 || m > n)
@@ -48,16 +52,15 @@ public static class PelkXXTEA
         return WordsToBytes(words, (int)m);
     }
 
-    private static uint[] FixKey(byte[] key)
+    private static void FixKey(byte[] key, Span<uint> fixedKey)
     {
-        Span<byte> fixedKey = stackalloc byte[16];
-        key.AsSpan(0, Math.Min(16, key.Length)).CopyTo(fixedKey);
-        var k = new uint[4];
+        Span<byte> bytes = stackalloc byte[16];
+        bytes.Clear();
+        key.AsSpan(0, Math.Min(16, key.Length)).CopyTo(bytes);
         for (var i = 0; i < 4; i++)
         {
-            k[i] = BinaryPrimitives.ReadUInt32LittleEndian(fixedKey[(i * 4)..]);
+            fixedKey[i] = BinaryPrimitives.ReadUInt32LittleEndian(bytes[(i * 4)..]);
         }
-        return k;
     }
 
     private static void CopyToWords(byte[] data, uint[] words)
@@ -82,7 +85,7 @@ public static class PelkXXTEA
     // Bounds checks dominate this loop, so it walks the words by reference; n ≥ 2 is checked first. A request
     // is encrypted a few times per run, so the loop is compiled optimised at once rather than after warm-up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void EncryptWords(uint[] words, uint[] key)
+    private static void EncryptWords(uint[] words, ReadOnlySpan<uint> key)
     {
         var n = words.Length;
         if (n < 2)
@@ -90,7 +93,7 @@ public static class PelkXXTEA
             return;
         }
         ref var v = ref MemoryMarshal.GetArrayDataReference(words);
-        ref var k = ref MemoryMarshal.GetArrayDataReference(key);
+        ref var k = ref MemoryMarshal.GetReference(key);
         var last = n - 1;
         var rounds = 6 + 52 / n;
         uint sum = 0;
@@ -112,7 +115,7 @@ public static class PelkXXTEA
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void DecryptWords(uint[] words, uint[] key)
+    private static void DecryptWords(uint[] words, ReadOnlySpan<uint> key)
     {
         var n = words.Length;
         if (n < 2)
@@ -120,7 +123,7 @@ public static class PelkXXTEA
             return;
         }
         ref var v = ref MemoryMarshal.GetArrayDataReference(words);
-        ref var k = ref MemoryMarshal.GetArrayDataReference(key);
+        ref var k = ref MemoryMarshal.GetReference(key);
         var last = n - 1;
         var rounds = 6 + 52 / n;
         var sum = unchecked((uint)(rounds * Delta));
