@@ -44,6 +44,7 @@ public static class PublisherServerSetup
         var accounts = Section<AccountOptions>(config, "Accounts");
         services.AddSingleton(accounts);
         services.AddSingleton<AccountTokens>();
+        services.AddSingleton<AccountsLog>();
         services.AddSingleton(new IdentityTokenVerifier(
             PublicKey(accounts.IdentityPublicKey, "Accounts:IdentityPublicKey"), TimeSpan.FromSeconds(accounts.IdentityLeewaySeconds)));
         var purchases = Section<PurchaseOptions>(config, "Purchases");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -61,29 +62,48 @@ public sealed class ChannelCodec
         {
             return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters do not decrypt with the channel key.");
         }
-        JsonElement parameters;
+        JsonDocument document;
         try
         {
-            using var document = JsonDocument.Parse(plain);
-            parameters = document.RootElement.Clone();
+            document = JsonDocument.Parse(plain);
         }
         catch (JsonException)
         {
             return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not JSON text.");
         }
-        if (parameters.ValueKind != JsonValueKind.Object)
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
+            document.Dispose();
             return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not a JSON object.");
         }
-        var accepted = ChannelRequest.Accepted(parameters);
+        var accepted = ChannelRequest.Accepted(document);
+        var refusal = RefuseUnlessSignedAndTimely(accepted);
+        if (refusal is not null)
+        {
+            accepted.Dispose();
+            return refusal;
+        }
+        return accepted;
+    }
+
+    private ChannelRequest? RefuseUnlessSignedAndTimely(ChannelRequest accepted)
+    {
         var sign = accepted.Text("sign");
         if (sign.Length == 0)
         {
             return ChannelRequest.Refused(ChannelCodes.NotSigned, "The request is not signed.");
         }
-        var signed = SignedKeys.Where(accepted.Has).ToDictionary(k => k, k => (object)accepted.Text(k));
+        var signed = new Dictionary<string, object>(SignedKeys.Length);
+        foreach (var key in SignedKeys)
+        {
+            if (accepted.Has(key))
+            {
+                signed[key] = accepted.Text(key);
+            }
+        }
         var expected = PelkServer.Sign(signed, _options.SigningSecret);
-        if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(expected), Encoding.ASCII.GetBytes(sign)))
+        // Compared as UTF-16: the expected text is hex, so it matches exactly the signs that match as ASCII.
+        if (!CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(expected.AsSpan()), MemoryMarshal.AsBytes(sign.AsSpan())))
         {
             return ChannelRequest.Refused(ChannelCodes.SignatureMismatch, "The signature does not match the parameters.");
         }
@@ -95,13 +115,26 @@ public sealed class ChannelCodec
         {
             return ChannelRequest.Refused(ChannelCodes.TimestampOutOfWindow, $"The time stamp is more than {_options.TimestampWindowSeconds} seconds away from the server's clock.");
         }
-        return accepted;
+        return null;
     }
 
-    public string Encode(ChannelResult result)
+    /// <summary>Writes the envelope of <paramref name="result"/>, encrypted, as hex text with its length known in advance.</summary>
+    public void Write(ChannelResult result, HttpResponse response)
     {
         var json = JsonSerializer.SerializeToUtf8Bytes(new ChannelEnvelope(result.Code, result.Message, result.Data, Now()), EnvelopeJson);
-        return PelkConvertUtils.BytesToHexString(PelkXXTEA.Encrypt(json, _key), false);
+        ReadOnlySpan<byte> cipher = PelkXXTEA.Encrypt(json, _key);
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentType = "text/plain; charset=utf-8";
+        response.ContentLength = 2L * cipher.Length;
+        var body = response.BodyWriter;
+        while (!cipher.IsEmpty)
+        {
+            var span = body.GetSpan(2 * cipher.Length);
+            var count = Math.Min(cipher.Length, span.Length / 2);
+            Convert.TryToHexStringLower(cipher[..count], span, out var written);
+            body.Advance(written);
+            cipher = cipher[count..];
+        }
     }
 
     private long Now() => _time.GetUtcNow().ToUnixTimeSeconds();

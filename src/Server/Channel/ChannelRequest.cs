@@ -5,15 +5,18 @@ namespace Glowfern.Server.Channel;
 
 /// <summary>
 /// The decrypted, signed and timely parameters of one channel request, or the reason it was refused. Bound
-/// into every channel handler; <see cref="ChannelFilter"/> answers refused ones before a handler runs.
+/// into every channel handler; <see cref="ChannelFilter"/> answers refused ones before a handler runs. The parsed
+/// parameters stay in pooled memory until the response is over.
 /// </summary>
-public sealed class ChannelRequest
+public sealed class ChannelRequest : IDisposable
 {
+    private readonly JsonDocument? _document;
     private readonly JsonElement _parameters;
 
-    private ChannelRequest(JsonElement parameters, ChannelResult? refusal)
+    private ChannelRequest(JsonDocument? document, ChannelResult? refusal)
     {
-        _parameters = parameters;
+        _document = document;
+        _parameters = document?.RootElement ?? default;
         Refusal = refusal;
     }
 
@@ -22,12 +25,19 @@ public sealed class ChannelRequest
 
     public string PackageName => Text("package_name");
 
-    public static ChannelRequest Accepted(JsonElement parameters) => new(parameters, null);
+    /// <summary>A request on these parameters; it owns the document from now on.</summary>
+    public static ChannelRequest Accepted(JsonDocument parameters) => new(parameters, null);
 
-    public static ChannelRequest Refused(int code, string message) => new(default, ChannelResult.Failure(code, message));
+    public static ChannelRequest Refused(int code, string message) => new(null, ChannelResult.Failure(code, message));
 
-    public static ValueTask<ChannelRequest> BindAsync(HttpContext context) =>
-        ValueTask.FromResult(context.RequestServices.GetRequiredService<ChannelCodec>().Decode(context.Request));
+    public static ValueTask<ChannelRequest> BindAsync(HttpContext context)
+    {
+        var request = context.RequestServices.GetRequiredService<ChannelCodec>().Decode(context.Request);
+        context.Response.RegisterForDispose(request);
+        return ValueTask.FromResult(request);
+    }
+
+    public void Dispose() => _document?.Dispose();
 
     public bool Has(string name) => _parameters.ValueKind == JsonValueKind.Object && _parameters.TryGetProperty(name, out _);
 
