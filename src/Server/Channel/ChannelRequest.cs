@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -12,10 +13,12 @@ public sealed class ChannelRequest : IDisposable
 {
     private readonly JsonDocument? _document;
     private readonly JsonElement _parameters;
+    private byte[]? _rented;
 
-    private ChannelRequest(JsonDocument? document, ChannelResult? refusal)
+    private ChannelRequest(JsonDocument? document, byte[]? rented, ChannelResult? refusal)
     {
         _document = document;
+        _rented = rented;
         _parameters = document?.RootElement ?? default;
         Refusal = refusal;
     }
@@ -25,10 +28,10 @@ public sealed class ChannelRequest : IDisposable
 
     public string PackageName => Text("package_name");
 
-    /// <summary>A request on these parameters; it owns the document from now on.</summary>
-    public static ChannelRequest Accepted(JsonDocument parameters) => new(parameters, null);
+    /// <summary>A request on these parameters; it owns the document, and the pooled bytes it reads from, from now on.</summary>
+    public static ChannelRequest Accepted(JsonDocument parameters, byte[] rented) => new(parameters, rented, null);
 
-    public static ChannelRequest Refused(int code, string message) => new(null, ChannelResult.Failure(code, message));
+    public static ChannelRequest Refused(int code, string message) => new(null, null, ChannelResult.Failure(code, message));
 
     public static ValueTask<ChannelRequest> BindAsync(HttpContext context)
     {
@@ -37,7 +40,14 @@ public sealed class ChannelRequest : IDisposable
         return ValueTask.FromResult(request);
     }
 
-    public void Dispose() => _document?.Dispose();
+    public void Dispose()
+    {
+        _document?.Dispose();
+        if (Interlocked.Exchange(ref _rented, null) is { } rented)
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
 
     public bool Has(string name) => _parameters.ValueKind == JsonValueKind.Object && _parameters.TryGetProperty(name, out _);
 
