@@ -20,7 +20,8 @@ public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
 
     // The store keeps its connections open itself, so each is set up once and keeps its hot statement prepared;
     // the provider's own pool would hand out a new connection object each time and prepare every statement again.
-    private readonly ConcurrentQueue<SqliteConnection> _idle = new();
+    // A bag gives a thread back the connection it returned last, still warm in its caches.
+    private readonly ConcurrentBag<SqliteConnection> _idle = new();
     private readonly ConditionalWeakTable<SqliteConnection, SqliteCommand> _knownAccountCommands = new();
     private int _idleCount;
     private volatile bool _disposed;
@@ -45,7 +46,7 @@ public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_idle.TryDequeue(out var idle))
+        if (_idle.TryTake(out var idle))
         {
             Interlocked.Decrement(ref _idleCount);
             return idle;
@@ -76,8 +77,8 @@ public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
             Interlocked.Decrement(ref _idleCount);
             return connection.DisposeAsync();
         }
-        _idle.Enqueue((SqliteConnection)connection);
-        // Dispose may have emptied the queue just before this connection went in.
+        _idle.Add((SqliteConnection)connection);
+        // Dispose may have emptied the bag just before this connection went in.
         if (_disposed)
         {
             CloseIdle();
@@ -119,7 +120,7 @@ public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
 
     private void CloseIdle()
     {
-        while (_idle.TryDequeue(out var connection))
+        while (_idle.TryTake(out var connection))
         {
             connection.Dispose();
         }
