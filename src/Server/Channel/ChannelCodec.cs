@@ -119,13 +119,11 @@ public sealed class ChannelCodec
         {
             return ChannelRequest.Refused(ChannelCodes.NotSigned, "The request is not signed.");
         }
+        // The signature reads an absent key as empty text, so every key goes in as its text: one lookup each.
         var signed = new Dictionary<string, object>(SignedKeys.Length);
         foreach (var key in SignedKeys)
         {
-            if (accepted.Has(key))
-            {
-                signed[key] = accepted.Text(key);
-            }
+            signed[key] = accepted.Text(key);
         }
         var expected = PelkServer.Sign(signed, _options.SigningSecret);
         // Compared as UTF-16: the expected text is hex, so it matches exactly the signs that match as ASCII.

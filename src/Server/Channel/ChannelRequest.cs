@@ -83,10 +83,15 @@ public sealed class ChannelRequest : IDisposable
     }
 
     /// <summary>A refusal when the parameter is empty or longer than <paramref name="maxLength"/>; null when it is fine.</summary>
-    public ChannelResult? Require(string name, int maxLength) =>
-        Text(name).Length == 0 ? ChannelResult.Failure(ChannelCodes.InvalidParameter, $"The parameter \"{name}\" is missing.") : Limit(name, maxLength);
+    public ChannelResult? Require(string name, int maxLength)
+    {
+        var length = Text(name).Length;
+        return length == 0 ? ChannelResult.Failure(ChannelCodes.InvalidParameter, $"The parameter \"{name}\" is missing.") : TooLong(name, length, maxLength);
+    }
 
     /// <summary>A refusal when the parameter is longer than <paramref name="maxLength"/>; null when it is fine.</summary>
-    public ChannelResult? Limit(string name, int maxLength) =>
-        Text(name).Length > maxLength ? ChannelResult.Failure(ChannelCodes.InvalidParameter, $"The parameter \"{name}\" is longer than {maxLength} characters.") : null;
+    public ChannelResult? Limit(string name, int maxLength) => TooLong(name, Text(name).Length, maxLength);
+
+    private static ChannelResult? TooLong(string name, int length, int maxLength) =>
+        length > maxLength ? ChannelResult.Failure(ChannelCodes.InvalidParameter, $"The parameter \"{name}\" is longer than {maxLength} characters.") : null;
 }

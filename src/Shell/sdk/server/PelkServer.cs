@@ -206,7 +206,7 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
         ArgumentNullException.ThrowIfNull(text);
         // ASCII gives at most one byte per character.
         var rented = text.Length > StackTextBytes ? ArrayPool<byte>.Shared.Rent(text.Length) : null;
-        Span<byte> bytes = rented is null ? stackalloc byte[StackTextBytes] : rented;
+        Span<byte> bytes = rented is null ? stackalloc byte[text.Length] : rented;
         var written = Encoding.ASCII.GetBytes(text, bytes);
         var md5 = t_md5 ??= IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         md5.AppendData(bytes[..written]);
