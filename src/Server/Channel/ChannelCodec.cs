@@ -15,8 +15,6 @@ namespace Glowfern.Server.Channel;
 /// </summary>
 public sealed class ChannelCodec
 {
-    private static readonly string[] SignedKeys = ["platform", "package_name", "channel", "app_version", "app_version_code", "language", "ip", "ts"];
-
     private static readonly JsonSerializerOptions EnvelopeJson = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
@@ -119,13 +117,8 @@ public sealed class ChannelCodec
         {
             return ChannelRequest.Refused(ChannelCodes.NotSigned, "The request is not signed.");
         }
-        // The signature reads an absent key as empty text, so every key goes in as its text: one lookup each.
-        var signed = new Dictionary<string, object>(SignedKeys.Length);
-        foreach (var key in SignedKeys)
-        {
-            signed[key] = accepted.Text(key);
-        }
-        var expected = PelkServer.Sign(signed, _options.SigningSecret);
+        // The signature reads an absent key as empty text, just as Text does.
+        var expected = PelkServer.Sign(accepted.Text, _options.SigningSecret);
         // Compared as UTF-16: the expected text is hex, so it matches exactly the signs that match as ASCII.
         if (!CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(expected.AsSpan()), MemoryMarshal.AsBytes(sign.AsSpan())))
         {

@@ -146,16 +146,18 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     public static void EncryptionParameters(IDictionary<string, object> args) => args["sign"] = Sign(args, secretKey);
 
     /// <summary>The "sign" value of a parameter map under a signing text; the publisher server checks requests with it.</summary>
-    public static string Sign(IDictionary<string, object> args, string secret)
+    public static string Sign(IDictionary<string, object> args, string secret) =>
+        Sign(key => args.TryGetValue(key, out var value) ? value : string.Empty, secret);
+
+    /// <summary>The "sign" value of the parameters that <paramref name="value"/> gives by key, absent ones as empty text.</summary>
+    public static string Sign(Func<string, object> value, string secret)
     {
         var text = string.Format(
             CultureInfo.InvariantCulture,
             "{0}platform={1}packagename={2}channel={3}appversion={4}appversioncode={5}language={6}ip={7}ts={8}",
-            secret, Value("platform"), Value("package_name"), Value("channel"), Value("app_version"),
-            Value("app_version_code"), Value("language"), Value("ip"), Value("ts"));
+            secret, value("platform"), value("package_name"), value("channel"), value("app_version"),
+            value("app_version_code"), value("language"), value("ip"), value("ts"));
         return GetMD5Hash(text);
-
-        object Value(string key) => args.TryGetValue(key, out var value) ? value : string.Empty;
     }
 
     /// <summary>
