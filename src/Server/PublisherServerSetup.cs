@@ -36,13 +36,15 @@ public static class PublisherServerSetup
 
         var root = builder.Environment.ContentRootPath;
         var storage = Section<StorageOptions>(config, "Storage");
-        services.AddSingleton<IPublisherStore>(string.IsNullOrWhiteSpace(storage.PostgresConnectionString)
+        // Made by a factory, so that the container disposes it and its connections with the server.
+        services.AddSingleton<IPublisherStore>(_ => string.IsNullOrWhiteSpace(storage.PostgresConnectionString)
             ? new SqlitePublisherStore(Path.Combine(root, server.DataFolder, storage.SqliteFile), storage.CommandTimeoutSeconds)
             : new PostgresPublisherStore(storage.PostgresConnectionString, storage.CommandTimeoutSeconds));
 
         var accounts = Section<AccountOptions>(config, "Accounts");
         services.AddSingleton(accounts);
         services.AddSingleton<AccountTokens>();
+        services.AddSingleton<AccountsLog>();
         services.AddSingleton(new IdentityTokenVerifier(
             PublicKey(accounts.IdentityPublicKey, accounts.IdentityPublicKeyFile, "Accounts:IdentityPublicKey", root),
             TimeSpan.FromSeconds(accounts.IdentityLeewaySeconds)));

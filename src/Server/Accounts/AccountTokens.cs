@@ -1,5 +1,6 @@
 using System.Buffers.Text;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -10,11 +11,17 @@ namespace Glowfern.Server.Accounts;
 /// a sign-in of a known identity writes nothing and every instance sharing the secret accepts the token; a
 /// deleted account's tokens die with the account, because each use also finds the account.
 /// </summary>
-public sealed class AccountTokens
+public sealed class AccountTokens : IDisposable
 {
-    private readonly byte[] _secret;
+    private const int NonceBytes = 9;
+    private const int MacChars = 43;
+    private const int StackLimit = 1024;
+
     private readonly long _lifetimeSeconds;
     private readonly TimeProvider _time;
+
+    // One keyed HMAC per thread: the one-shot form sets the key up again on every call and contends under load.
+    private readonly ThreadLocal<HMACSHA256> _macs;
 
     public AccountTokens(AccountOptions options, TimeProvider time)
     {
@@ -22,32 +29,61 @@ public sealed class AccountTokens
         {
             throw new InvalidOperationException("The setting Accounts:TokenSecret is not set.");
         }
-        _secret = Encoding.UTF8.GetBytes(options.TokenSecret);
+        var secret = Encoding.UTF8.GetBytes(options.TokenSecret);
+        _macs = new ThreadLocal<HMACSHA256>(() => new HMACSHA256(secret), trackAllValues: true);
         _lifetimeSeconds = (long)TimeSpan.FromDays(options.TokenLifetimeDays).TotalSeconds;
         _time = time;
     }
 
-    public static string NewUserId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+    public static string NewUserId()
+    {
+        Span<byte> id = stackalloc byte[8];
+        RandomBytes.Fill(id);
+        return Convert.ToHexStringLower(id);
+    }
 
     public string Issue(string userId)
     {
-        var payload = userId + "." + _time.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture)
-            + "." + Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(9));
-        return payload + "." + Mac(payload);
+        Span<byte> nonce = stackalloc byte[NonceBytes];
+        RandomBytes.Fill(nonce);
+        var payload = string.Concat(userId, ".", _time.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), ".", Base64Url.EncodeToString(nonce));
+        Span<char> mac = stackalloc char[MacChars];
+        Mac(payload, mac);
+        return string.Concat(payload, ".", mac);
     }
 
     /// <summary>Whether the token was issued by this server for this account and is still within its lifetime.</summary>
     public bool IsFor(string token, string userId)
     {
-        var parts = token.Split('.');
-        if (parts.Length != 4 || parts[0] != userId || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var issuedAt))
+        var text = token.AsSpan();
+        Span<Range> parts = stackalloc Range[5];
+        if (text.Split(parts, '.') != 4 || !text[parts[0]].SequenceEqual(userId)
+            || !long.TryParse(text[parts[1]], NumberStyles.None, CultureInfo.InvariantCulture, out var issuedAt))
         {
             return false;
         }
-        var expected = Encoding.ASCII.GetBytes(Mac(string.Join('.', parts[..3])));
-        return CryptographicOperations.FixedTimeEquals(expected, Encoding.ASCII.GetBytes(parts[3]))
+        Span<char> expected = stackalloc char[MacChars];
+        Mac(text[..parts[2].End], expected);
+        return CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(expected), MemoryMarshal.AsBytes(text[parts[3]]))
             && issuedAt + _lifetimeSeconds >= _time.GetUtcNow().ToUnixTimeSeconds();
     }
 
-    private string Mac(string payload) => Base64Url.EncodeToString(HMACSHA256.HashData(_secret, Encoding.UTF8.GetBytes(payload)));
+    public void Dispose()
+    {
+        foreach (var mac in _macs.Values)
+        {
+            mac.Dispose();
+        }
+        _macs.Dispose();
+    }
+
+    private void Mac(ReadOnlySpan<char> payload, Span<char> destination)
+    {
+        var length = Encoding.UTF8.GetMaxByteCount(payload.Length);
+        var bytes = length <= StackLimit ? stackalloc byte[length] : new byte[length];
+        var written = Encoding.UTF8.GetBytes(payload, bytes);
+        Span<byte> hash = stackalloc byte[HMACSHA256.HashSizeInBytes];
+        _macs.Value!.TryComputeHash(bytes[..written], hash, out _);
+        Base64Url.EncodeToChars(hash, destination);
+    }
 }

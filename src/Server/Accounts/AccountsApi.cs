@@ -28,7 +28,7 @@ public static class AccountsApi
         return routes;
     }
 
-    public static async Task<ChannelResult> Login(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, TimeProvider time, ILoggerFactory loggers, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Login(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, TimeProvider time, AccountsLog log, CancellationToken cancellationToken)
     {
         if (request.Int("user_type") is not { } channel)
         {
@@ -43,9 +43,8 @@ public static class AccountsApi
         }
         var profile = new AccountProfile(request.Text("display_name"), request.Text("email"), request.Text("photo_url"));
         var (account, created) = await store.SignInAsync(
-            new IdentityKey(channel, request.Text("third_uid")), profile, AccountTokens.NewUserId(), time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
-        loggers.CreateLogger(typeof(AccountsApi)).LogInformation(
-            "Signed in account {UserId} through channel {Channel}; new account: {Created}", account.UserId, channel, created);
+            new IdentityKey(channel, request.Text("third_uid")), profile, AccountTokens.NewUserId, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
+        log.SignedIn(account.UserId, channel, created);
         return ChannelResult.Success(new LoginAnswer(account.UserId, tokens.Issue(account.UserId), channel, created ? 1 : 0, account.Nickname, account.Avatar, account.Email));
     }
 
@@ -53,7 +52,7 @@ public static class AccountsApi
     /// Ties another channel's identity to the account in "user_id". An identity of another account answers
     /// code 0 with both ids; with "is_force" 1 the caller then settles it: the chosen account keeps the identity.
     /// </summary>
-    public static async Task<ChannelResult> Bind(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, TimeProvider time, ILoggerFactory loggers, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Bind(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, TimeProvider time, AccountsLog log, CancellationToken cancellationToken)
     {
         if (request.Int("user_type") is not { } channel)
         {
@@ -68,7 +67,6 @@ public static class AccountsApi
         var identity = new IdentityKey(channel, request.Text("third_uid"));
         var force = request.Int("is_force") == 1;
         var now = time.GetUtcNow().ToUnixTimeSeconds();
-        var logger = loggers.CreateLogger(typeof(AccountsApi));
         if (await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false) is { } notHolder)
         {
             // Choosing the identity's own account needs no token of it: the verified identity token proves the holder.
@@ -76,7 +74,7 @@ public static class AccountsApi
             {
                 return notHolder;
             }
-            logger.LogInformation("Switched to account {UserId}, which holds the identity of channel {Channel}", userId, channel);
+            log.Switched(userId, channel);
             return ChannelResult.Success(new BindAnswer(userId, tokens.Issue(userId), [userId]));
         }
         var result = await store.BindIdentityAsync(userId, identity, force, now, cancellationToken).ConfigureAwait(false);
@@ -85,11 +83,11 @@ public static class AccountsApi
             case BindStatus.AccountMissing:
                 return ChannelResult.Failure(ChannelCodes.AccountNotFound, "The account does not exist.");
             case BindStatus.Conflict:
-                logger.LogInformation("The identity of channel {Channel} asked to bind to {UserId} belongs to {OtherUserId}", channel, userId, result.OtherUserId);
+                log.BindConflict(channel, userId, result.OtherUserId);
                 return ChannelResult.Of(ChannelCodes.Ok, "The identity belongs to another account; choose one and bind again with \"is_force\" 1.",
                     new BindAnswer(string.Empty, string.Empty, [userId, result.OtherUserId!]));
             default:
-                logger.LogInformation("Bound an identity of channel {Channel} to account {UserId}; forced: {Forced}", channel, userId, force);
+                log.Bound(channel, userId, force);
                 return ChannelResult.Success(new BindAnswer(userId, tokens.Issue(userId), [userId]));
         }
     }
@@ -125,7 +123,7 @@ public static class AccountsApi
         string? Named(string name) => request.Has(name) ? request.Text(name) : null;
     }
 
-    public static async Task<ChannelResult> Delete(ChannelRequest request, IPublisherStore store, AccountTokens tokens, ILoggerFactory loggers, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Delete(ChannelRequest request, IPublisherStore store, AccountTokens tokens, AccountsLog log, CancellationToken cancellationToken)
     {
         var userId = request.Text("user_id");
         var refusal = request.Require("user_id", IdLength) ?? await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false);
@@ -134,7 +132,7 @@ public static class AccountsApi
             return refusal;
         }
         await store.DeleteAccountAsync(userId, cancellationToken).ConfigureAwait(false);
-        loggers.CreateLogger(typeof(AccountsApi)).LogInformation("Deleted account {UserId}", userId);
+        log.Deleted(userId);
         return ChannelResult.Success();
     }
 

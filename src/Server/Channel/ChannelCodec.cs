@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -13,13 +15,18 @@ namespace Glowfern.Server.Channel;
 /// </summary>
 public sealed class ChannelCodec
 {
-    private static readonly string[] SignedKeys = ["platform", "package_name", "channel", "app_version", "app_version_code", "language", "ip", "ts"];
-
     private static readonly JsonSerializerOptions EnvelopeJson = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
+
+    // Writing an envelope never waits, so one writer per thread serves every answer.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? t_json;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? t_jsonWriter;
 
     private readonly byte[] _key;
     private readonly ChannelOptions _options;
@@ -47,43 +54,73 @@ public sealed class ChannelCodec
         {
             return ChannelRequest.Refused(ChannelCodes.RequestTooLarge, $"The \"params\" header is longer than {_options.MaxParamsLength} characters.");
         }
-        byte[] cipher;
+        // The bytes stay rented while the request lasts: the parsed document reads from them.
+        var buffer = ArrayPool<byte>.Shared.Rent(((hex.Length + 1) / 2 + 3) & ~3);
+        var unreadable = Parse(hex, buffer, out var document);
+        if (unreadable is not null)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            return unreadable;
+        }
+        var accepted = ChannelRequest.Accepted(document!, buffer);
+        var refusal = RefuseUnlessSignedAndTimely(accepted);
+        if (refusal is not null)
+        {
+            accepted.Dispose();
+            return refusal;
+        }
+        return accepted;
+    }
+
+    /// <summary>Reads the hex text into the buffer, decrypts it there and parses it; a refusal when any step fails.</summary>
+    private ChannelRequest? Parse(string hex, byte[] buffer, out JsonDocument? document)
+    {
+        document = null;
+        int length;
         try
         {
-            cipher = PelkConvertUtils.HexStringToBytes(hex);
+            length = PelkConvertUtils.HexStringToBytes(hex, buffer);
         }
         catch (ArgumentException)
         {
             return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The \"params\" header is not hexadecimal text.");
         }
-        var plain = PelkXXTEA.Decrypt(cipher, _key);
-        if (plain is null || plain.Length == 0)
+        // A ragged tail reads as a last word padded with zeros.
+        var words = (length + 3) & ~3;
+        buffer.AsSpan(length, words - length).Clear();
+        var plain = PelkXXTEA.DecryptInPlace(buffer.AsSpan(0, words), _key);
+        if (plain <= 0)
         {
             return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters do not decrypt with the channel key.");
         }
-        JsonElement parameters;
         try
         {
-            using var document = JsonDocument.Parse(plain);
-            parameters = document.RootElement.Clone();
+            document = JsonDocument.Parse(buffer.AsMemory(0, plain));
         }
         catch (JsonException)
         {
             return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not JSON text.");
         }
-        if (parameters.ValueKind != JsonValueKind.Object)
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
+            document.Dispose();
+            document = null;
             return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not a JSON object.");
         }
-        var accepted = ChannelRequest.Accepted(parameters);
+        return null;
+    }
+
+    private ChannelRequest? RefuseUnlessSignedAndTimely(ChannelRequest accepted)
+    {
         var sign = accepted.Text("sign");
         if (sign.Length == 0)
         {
             return ChannelRequest.Refused(ChannelCodes.NotSigned, "The request is not signed.");
         }
-        var signed = SignedKeys.Where(accepted.Has).ToDictionary(k => k, k => (object)accepted.Text(k));
-        var expected = PelkServer.Sign(signed, _options.SigningSecret);
-        if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(expected), Encoding.ASCII.GetBytes(sign)))
+        // The signature reads an absent key as empty text, just as Text does.
+        var expected = PelkServer.Sign(accepted.Text, _options.SigningSecret);
+        // Compared as UTF-16: the expected text is hex, so it matches exactly the signs that match as ASCII.
+        if (!CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(expected.AsSpan()), MemoryMarshal.AsBytes(sign.AsSpan())))
         {
             return ChannelRequest.Refused(ChannelCodes.SignatureMismatch, "The signature does not match the parameters.");
         }
@@ -95,13 +132,34 @@ public sealed class ChannelCodec
         {
             return ChannelRequest.Refused(ChannelCodes.TimestampOutOfWindow, $"The time stamp is more than {_options.TimestampWindowSeconds} seconds away from the server's clock.");
         }
-        return accepted;
+        return null;
     }
 
-    public string Encode(ChannelResult result)
+    /// <summary>Writes the envelope of <paramref name="result"/>, encrypted, as hex text with its length known in advance.</summary>
+    public void Write(ChannelResult result, HttpResponse response)
     {
-        var json = JsonSerializer.SerializeToUtf8Bytes(new ChannelEnvelope(result.Code, result.Message, result.Data, Now()), EnvelopeJson);
-        return PelkConvertUtils.BytesToHexString(PelkXXTEA.Encrypt(json, _key), false);
+        var json = t_json ??= new ArrayBufferWriter<byte>(1024);
+        json.ResetWrittenCount();
+        var writer = t_jsonWriter ??= new Utf8JsonWriter(json, new JsonWriterOptions { Encoder = EnvelopeJson.Encoder });
+        writer.Reset(json);
+        JsonSerializer.Serialize(writer, new ChannelEnvelope(result.Code, result.Message, result.Data, Now()), EnvelopeJson);
+        var length = PelkXXTEA.EncryptedLength(json.WrittenCount);
+        var rented = ArrayPool<byte>.Shared.Rent(length);
+        PelkXXTEA.Encrypt(json.WrittenSpan, _key, rented);
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentType = "text/plain; charset=utf-8";
+        response.ContentLength = 2L * length;
+        var body = response.BodyWriter;
+        ReadOnlySpan<byte> cipher = rented.AsSpan(0, length);
+        while (!cipher.IsEmpty)
+        {
+            var span = body.GetSpan(2 * cipher.Length);
+            var count = Math.Min(cipher.Length, span.Length / 2);
+            Convert.TryToHexStringLower(cipher[..count], span, out var written);
+            body.Advance(written);
+            cipher = cipher[count..];
+        }
+        ArrayPool<byte>.Shared.Return(rented);
     }
 
     private long Now() => _time.GetUtcNow().ToUnixTimeSeconds();

@@ -9,7 +9,7 @@ public sealed class ChannelFilter(ILogger<ChannelFilter> logger) : IEndpointFilt
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var path = context.HttpContext.Request.Path.Value;
-        var request = context.Arguments.OfType<ChannelRequest>().Single();
+        var request = FindRequest(context.Arguments);
         if (request.Refusal is { } refusal)
         {
             logger.LogWarning("Refused a request to {Path}: {Code} {Reason}", path, refusal.Code, refusal.Message);
@@ -25,5 +25,17 @@ public sealed class ChannelFilter(ILogger<ChannelFilter> logger) : IEndpointFilt
             logger.LogError("A request to {Path} failed: {Fault}: {Message}", path, e.GetType().Name, e.Message);
             return ChannelResult.Failure(ChannelCodes.ServerBusy, "The server could not complete the request; try again later.");
         }
+    }
+
+    private static ChannelRequest FindRequest(IList<object?> arguments)
+    {
+        for (var i = 0; i < arguments.Count; i++)
+        {
+            if (arguments[i] is ChannelRequest request)
+            {
+                return request;
+            }
+        }
+        throw new InvalidOperationException("A channel handler must take the ChannelRequest.");
     }
 }

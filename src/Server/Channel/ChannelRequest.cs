@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -5,15 +6,20 @@ namespace Glowfern.Server.Channel;
 
 /// <summary>
 /// The decrypted, signed and timely parameters of one channel request, or the reason it was refused. Bound
-/// into every channel handler; <see cref="ChannelFilter"/> answers refused ones before a handler runs.
+/// into every channel handler; <see cref="ChannelFilter"/> answers refused ones before a handler runs. The parsed
+/// parameters stay in pooled memory until the response is over.
 /// </summary>
-public sealed class ChannelRequest
+public sealed class ChannelRequest : IDisposable
 {
+    private readonly JsonDocument? _document;
     private readonly JsonElement _parameters;
+    private byte[]? _rented;
 
-    private ChannelRequest(JsonElement parameters, ChannelResult? refusal)
+    private ChannelRequest(JsonDocument? document, byte[]? rented, ChannelResult? refusal)
     {
-        _parameters = parameters;
+        _document = document;
+        _rented = rented;
+        _parameters = document?.RootElement ?? default;
         Refusal = refusal;
     }
 
@@ -22,12 +28,26 @@ public sealed class ChannelRequest
 
     public string PackageName => Text("package_name");
 
-    public static ChannelRequest Accepted(JsonElement parameters) => new(parameters, null);
+    /// <summary>A request on these parameters; it owns the document, and the pooled bytes it reads from, from now on.</summary>
+    public static ChannelRequest Accepted(JsonDocument parameters, byte[] rented) => new(parameters, rented, null);
 
-    public static ChannelRequest Refused(int code, string message) => new(default, ChannelResult.Failure(code, message));
+    public static ChannelRequest Refused(int code, string message) => new(null, null, ChannelResult.Failure(code, message));
 
-    public static ValueTask<ChannelRequest> BindAsync(HttpContext context) =>
-        ValueTask.FromResult(context.RequestServices.GetRequiredService<ChannelCodec>().Decode(context.Request));
+    public static ValueTask<ChannelRequest> BindAsync(HttpContext context)
+    {
+        var request = context.RequestServices.GetRequiredService<ChannelCodec>().Decode(context.Request);
+        context.Response.RegisterForDispose(request);
+        return ValueTask.FromResult(request);
+    }
+
+    public void Dispose()
+    {
+        _document?.Dispose();
+        if (Interlocked.Exchange(ref _rented, null) is { } rented)
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
 
     public bool Has(string name) => _parameters.ValueKind == JsonValueKind.Object && _parameters.TryGetProperty(name, out _);
 
@@ -63,10 +83,15 @@ public sealed class ChannelRequest
     }
 
     /// <summary>A refusal when the parameter is empty or longer than <paramref name="maxLength"/>; null when it is fine.</summary>
-    public ChannelResult? Require(string name, int maxLength) =>
-        Text(name).Length == 0 ? ChannelResult.Failure(ChannelCodes.InvalidParameter, $"The parameter \"{name}\" is missing.") : Limit(name, maxLength);
+    public ChannelResult? Require(string name, int maxLength)
+    {
+        var length = Text(name).Length;
+        return length == 0 ? ChannelResult.Failure(ChannelCodes.InvalidParameter, $"The parameter \"{name}\" is missing.") : TooLong(name, length, maxLength);
+    }
 
     /// <summary>A refusal when the parameter is longer than <paramref name="maxLength"/>; null when it is fine.</summary>
-    public ChannelResult? Limit(string name, int maxLength) =>
-        Text(name).Length > maxLength ? ChannelResult.Failure(ChannelCodes.InvalidParameter, $"The parameter \"{name}\" is longer than {maxLength} characters.") : null;
+    public ChannelResult? Limit(string name, int maxLength) => TooLong(name, Text(name).Length, maxLength);
+
+    private static ChannelResult? TooLong(string name, int length, int maxLength) =>
+        length > maxLength ? ChannelResult.Failure(ChannelCodes.InvalidParameter, $"The parameter \"{name}\" is longer than {maxLength} characters.") : null;
 }

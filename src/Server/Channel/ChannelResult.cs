@@ -27,11 +27,10 @@ public sealed class ChannelResult : IResult
 
     public static ChannelResult Failure(int code, string message) => new(code, message, null);
 
+    // The server sends what is written when the request ends, so nothing waits here.
     public Task ExecuteAsync(HttpContext httpContext)
     {
-        var text = httpContext.RequestServices.GetRequiredService<ChannelCodec>().Encode(this);
-        httpContext.Response.StatusCode = StatusCodes.Status200OK;
-        httpContext.Response.ContentType = "text/plain; charset=utf-8";
-        return httpContext.Response.WriteAsync(text);
+        httpContext.RequestServices.GetRequiredService<ChannelCodec>().Write(this, httpContext.Response);
+        return Task.CompletedTask;
     }
 }

@@ -13,10 +13,10 @@ public interface IPublisherStore
     Task<bool> IsReachableAsync(CancellationToken cancellationToken = default);
 
     /// <summary>
-    /// Finds the account of an identity, or creates it (with <paramref name="newUserId"/> and the profile) when the
-    /// identity is new.
+    /// Finds the account of an identity, or creates it (with an id from <paramref name="newUserId"/> and the profile)
+    /// when the identity is new.
     /// </summary>
-    Task<SignInResult> SignInAsync(IdentityKey identity, AccountProfile profile, string newUserId, long now, CancellationToken cancellationToken = default);
+    Task<SignInResult> SignInAsync(IdentityKey identity, AccountProfile profile, Func<string> newUserId, long now, CancellationToken cancellationToken = default);
 
     Task<string?> FindIdentityOwnerAsync(IdentityKey identity, CancellationToken cancellationToken = default);
 

@@ -15,6 +15,11 @@ public sealed class PostgresPublisherStore : SqlPublisherStore, IDisposable
     public PostgresPublisherStore(string connectionString, int commandTimeoutSeconds)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString) { CommandTimeout = commandTimeoutSeconds };
+        // The same few statements run on every request, so the server keeps them prepared unless told otherwise.
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 32;
+        }
         _dataSource = NpgsqlDataSource.Create(builder);
     }
 

@@ -11,7 +11,7 @@ public abstract class SqlPublisherStore : IPublisherStore
 {
     private const string AccountColumns = "user_id AS UserId, nickname AS Nickname, email AS Email, avatar AS Avatar, province AS Province, city AS City";
 
-    private const string KnownAccountSql = """
+    protected const string KnownAccountSql = """
         SELECT a.user_id AS UserId, a.nickname AS Nickname, a.email AS Email, a.avatar AS Avatar, a.province AS Province, a.city AS City
         FROM identities i JOIN accounts a ON a.user_id = i.user_id
         WHERE i.user_type = @Channel AND i.third_uid = @ThirdUid
@@ -26,6 +26,13 @@ public abstract class SqlPublisherStore : IPublisherStore
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
 
+    /// <summary>Takes back a connection from <see cref="OpenAsync"/> once its operation is over.</summary>
+    protected internal virtual ValueTask ReleaseAsync(DbConnection connection) => connection.DisposeAsync();
+
+    /// <summary>The account that holds the identity, or null; the read every sign-in of a known player makes.</summary>
+    protected virtual Task<AccountRecord?> FindKnownAccountAsync(DbConnection connection, IdentityKey identity, DbTransaction? transaction, CancellationToken cancellationToken) =>
+        connection.QuerySingleOrDefaultAsync<AccountRecord?>(Command(KnownAccountSql, identity, transaction, cancellationToken));
+
     /// <summary>Runs before the migration transaction begins.</summary>
     protected virtual Task PrepareAsync(DbConnection connection, CancellationToken cancellationToken) => Task.CompletedTask;
 
@@ -34,7 +41,8 @@ public abstract class SqlPublisherStore : IPublisherStore
 
     public async Task MigrateAsync(CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
+        var connection = lease.Connection;
         await PrepareAsync(connection, cancellationToken).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
         await LockForMigrationAsync(connection, transaction, cancellationToken).ConfigureAwait(false);
@@ -52,28 +60,31 @@ public abstract class SqlPublisherStore : IPublisherStore
 
     public async Task<bool> IsReachableAsync(CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
+        var connection = lease.Connection;
         return await connection.ExecuteScalarAsync<int>(Command("SELECT 1", null, null, cancellationToken)).ConfigureAwait(false) == 1;
     }
 
-    public async Task<SignInResult> SignInAsync(IdentityKey identity, AccountProfile profile, string newUserId, long now, CancellationToken cancellationToken = default)
+    public async Task<SignInResult> SignInAsync(IdentityKey identity, AccountProfile profile, Func<string> newUserId, long now, CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
+        var connection = lease.Connection;
         // A known identity only reads, so sign-ins of existing players never wait for the write lock.
-        var known = await connection.QuerySingleOrDefaultAsync<AccountRecord>(Command(KnownAccountSql, identity, null, cancellationToken)).ConfigureAwait(false);
+        var known = await FindKnownAccountAsync(connection, identity, null, cancellationToken).ConfigureAwait(false);
         if (known is not null)
         {
             return new SignInResult(known, false);
         }
+        var userId = newUserId();
         for (var attempt = 0; ; attempt++)
         {
             await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-            var existing = await connection.QuerySingleOrDefaultAsync<AccountRecord>(Command(KnownAccountSql, identity, transaction, cancellationToken)).ConfigureAwait(false);
+            var existing = await FindKnownAccountAsync(connection, identity, transaction, cancellationToken).ConfigureAwait(false);
             if (existing is not null)
             {
                 return new SignInResult(existing, false);
             }
-            var account = new AccountRecord { UserId = newUserId, Nickname = profile.Nickname, Email = profile.Email, Avatar = profile.Avatar };
+            var account = new AccountRecord { UserId = userId, Nickname = profile.Nickname, Email = profile.Email, Avatar = profile.Avatar };
             await connection.ExecuteAsync(Command(
                 """
                 INSERT INTO accounts (user_id, nickname, email, avatar, created_at, updated_at)
@@ -94,20 +105,23 @@ public abstract class SqlPublisherStore : IPublisherStore
 
     public async Task<string?> FindIdentityOwnerAsync(IdentityKey identity, CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
+        var connection = lease.Connection;
         return await connection.QuerySingleOrDefaultAsync<string?>(Command(OwnerSql, identity, null, cancellationToken)).ConfigureAwait(false);
     }
 
     public async Task<AccountRecord?> FindAccountAsync(string userId, CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
+        var connection = lease.Connection;
         return await connection.QuerySingleOrDefaultAsync<AccountRecord>(Command(
             $"SELECT {AccountColumns} FROM accounts WHERE user_id = @UserId", new { UserId = userId }, null, cancellationToken)).ConfigureAwait(false);
     }
 
     public async Task UpdateProfileAsync(string userId, ProfileChange change, long now, CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
+        var connection = lease.Connection;
         await connection.ExecuteAsync(Command(
             """
             UPDATE accounts SET nickname = COALESCE(@Nickname, nickname), email = COALESCE(@Email, email),
@@ -119,7 +133,8 @@ public abstract class SqlPublisherStore : IPublisherStore
 
     public async Task<BindResult> BindIdentityAsync(string userId, IdentityKey identity, bool force, long now, CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
+        var connection = lease.Connection;
         var parameters = new { identity.Channel, identity.ThirdUid, UserId = userId, Now = now };
         for (var attempt = 0; ; attempt++)
         {
@@ -157,14 +172,16 @@ public abstract class SqlPublisherStore : IPublisherStore
 
     public async Task<bool> DeleteAccountAsync(string userId, CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
+        var connection = lease.Connection;
         var deleted = await connection.ExecuteAsync(Command("DELETE FROM accounts WHERE user_id = @UserId", new { UserId = userId }, null, cancellationToken)).ConfigureAwait(false);
         return deleted > 0;
     }
 
     public async Task<bool> RecordOrderAsync(OrderRecord order, CancellationToken cancellationToken = default)
     {
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
+        var connection = lease.Connection;
         // The primary key decides between concurrent verifications of one order, on every instance.
         var inserted = await connection.ExecuteAsync(Command(
             """
@@ -184,6 +201,9 @@ public abstract class SqlPublisherStore : IPublisherStore
             throw new InvalidOperationException("The identity changed hands during three attempts in a row.");
         }
     }
+
+    private async ValueTask<StoreConnection> LeaseAsync(CancellationToken cancellationToken) =>
+        new(this, await OpenAsync(cancellationToken).ConfigureAwait(false));
 
     private static CommandDefinition Command(string sql, object? parameters, DbTransaction? transaction, CancellationToken cancellationToken) =>
         new(sql, parameters, transaction, cancellationToken: cancellationToken);

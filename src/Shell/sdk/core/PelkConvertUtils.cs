@@ -18,14 +18,40 @@ public static class PelkConvertUtils
         {
             return [];
         }
-        var text = hex!.Length % 2 == 1 ? "0" + hex : hex;
-        text = text.ToUpperInvariant();
-        var bytes = new byte[text.Length / 2];
-        for (var i = 0; i < bytes.Length; i++)
-        {
-            bytes[i] = (byte)((HexToDec(text[2 * i]) << 4) | HexToDec(text[2 * i + 1]));
-        }
+        var bytes = new byte[(hex!.Length + 1) / 2];
+        HexStringToBytes(hex, bytes);
         return bytes;
+    }
+
+    /// <summary>
+    /// Reads the hex text into <paramref name="destination"/> and returns the number of bytes, (length + 1) / 2, or 0
+    /// for blank text. Throws <see cref="ArgumentException"/> for any character that is not a hex digit.
+    /// </summary>
+    public static int HexStringToBytes(string? hex, Span<byte> destination)
+    {
+        if (IsSpace(hex))
+        {
+            return 0;
+        }
+        var length = (hex!.Length + 1) / 2;
+        if (destination.Length < length)
+        {
+            throw new ArgumentException($"The destination holds {destination.Length} bytes; the text needs {length}.", nameof(destination));
+        }
+        // An odd length reads as if a "0" led the text.
+        var odd = hex.Length % 2;
+        if (odd == 1)
+        {
+            destination[0] = (byte)HexToDec(char.ToUpperInvariant(hex[0]));
+        }
+        if (Convert.FromHexString(hex.AsSpan(odd), destination[odd..length], out _, out _) != System.Buffers.OperationStatus.Done)
+        {
+            foreach (var c in hex)
+            {
+                HexToDec(char.ToUpperInvariant(c));
+            }
+        }
+        return length;
     }
 
     public static bool IsSpace(string? text) => string.IsNullOrWhiteSpace(text);

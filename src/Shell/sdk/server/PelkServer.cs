@@ -37,6 +37,13 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     [ThreadStatic]
     private static Utf8JsonWriter? t_jsonWriter;
 
+    private const int StackTextBytes = 512;
+
+    // One hash object per thread: the one-shot form sets the algorithm up on every call, which contends on a
+    // server signing requests from many threads at once.
+    [ThreadStatic]
+    private static IncrementalHash? t_md5;
+
     public static string BASE_URL => PelkSdkSettings.Current.BaseUrl;
 
     /// <summary>The attribution SDK's device id; the attribution manager installs its reader.</summary>
@@ -139,16 +146,18 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     public static void EncryptionParameters(IDictionary<string, object> args) => args["sign"] = Sign(args, secretKey);
 
     /// <summary>The "sign" value of a parameter map under a signing text; the publisher server checks requests with it.</summary>
-    public static string Sign(IDictionary<string, object> args, string secret)
+    public static string Sign(IDictionary<string, object> args, string secret) =>
+        Sign(key => args.TryGetValue(key, out var value) ? value : string.Empty, secret);
+
+    /// <summary>The "sign" value of the parameters that <paramref name="value"/> gives by key, absent ones as empty text.</summary>
+    public static string Sign(Func<string, object> value, string secret)
     {
         var text = string.Format(
             CultureInfo.InvariantCulture,
             "{0}platform={1}packagename={2}channel={3}appversion={4}appversioncode={5}language={6}ip={7}ts={8}",
-            secret, Value("platform"), Value("package_name"), Value("channel"), Value("app_version"),
-            Value("app_version_code"), Value("language"), Value("ip"), Value("ts"));
+            secret, value("platform"), value("package_name"), value("channel"), value("app_version"),
+            value("app_version_code"), value("language"), value("ip"), value("ts"));
         return GetMD5Hash(text);
-
-        object Value(string key) => args.TryGetValue(key, out var value) ? value : string.Empty;
     }
 
     /// <summary>
@@ -194,8 +203,23 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     }
 
     /// <summary>MD5 of the text's ASCII bytes as 32 lower-case hex digits.</summary>
-    public static string GetMD5Hash(string text) =>
-        Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(text)));
+    public static string GetMD5Hash(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        // ASCII gives at most one byte per character.
+        var rented = text.Length > StackTextBytes ? ArrayPool<byte>.Shared.Rent(text.Length) : null;
+        Span<byte> bytes = rented is null ? stackalloc byte[text.Length] : rented;
+        var written = Encoding.ASCII.GetBytes(text, bytes);
+        var md5 = t_md5 ??= IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        md5.AppendData(bytes[..written]);
+        Span<byte> hash = stackalloc byte[MD5.HashSizeInBytes];
+        md5.GetHashAndReset(hash);
+        if (rented is not null)
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+        return Convert.ToHexStringLower(hash);
+    }
 
     public static string EncryptRequestBody(string text)
     {

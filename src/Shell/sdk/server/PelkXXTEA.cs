@@ -20,11 +20,9 @@ public static class PelkXXTEA
         {
             return data;
         }
-        var words = new uint[((data.Length + 3) >> 2) + 1];
-        CopyToWords(data, words);
-        words[^1] = (uint)data.Length;
-        EncryptWords(words, FixKey(key));
-        return WordsToBytes(words, words.Length << 2);
+        var result = new byte[EncryptedLength(data.Length)];
+        Encrypt(data, key, result);
+        return result;
     }
 
     /// <summary>Returns null when the length word does not fit the ciphertext (wrong key or garbled input).</summary>
@@ -36,61 +34,97 @@ public static class PelkXXTEA
         {
             return data;
         }
-        var words = new uint[(data.Length + 3) >> 2];
-        CopyToWords(data, words);
-        DecryptWords(words, FixKey(key));
-        long n = (long)(words.Length - 1) << 2;
-        long m = words[^1];
-        if (m < n - 3 || m > n)
-        {
-            return null;
-        }
-        return WordsToBytes(words, (int)m);
+        // A ragged tail reads as a last word padded with zeros.
+        var words = new byte[(data.Length + 3) & ~3];
+        data.CopyTo(words, 0);
+        var length = DecryptInPlace(words, key);
+        return length < 0 ? null : words.AsSpan(0, length).ToArray();
     }
 
-    private static uint[] FixKey(byte[] key)
+    /// <summary>The ciphertext length of a plain text of <paramref name="length"/> bytes: whole words and the length word.</summary>
+    public static int EncryptedLength(int length) => length == 0 ? 0 : (((length + 3) >> 2) + 1) << 2;
+
+    /// <summary>Encrypts into the first <see cref="EncryptedLength"/> bytes of <paramref name="destination"/>.</summary>
+    public static void Encrypt(ReadOnlySpan<byte> data, ReadOnlySpan<byte> key, Span<byte> destination)
     {
-        Span<byte> fixedKey = stackalloc byte[16];
-        key.AsSpan(0, Math.Min(16, key.Length)).CopyTo(fixedKey);
-        var k = new uint[4];
+        var length = EncryptedLength(data.Length);
+        if (destination.Length < length)
+        {
+            throw new ArgumentException($"The destination holds {destination.Length} bytes; the ciphertext needs {length}.", nameof(destination));
+        }
+        if (length == 0)
+        {
+            return;
+        }
+        var target = destination[..length];
+        target.Clear();
+        data.CopyTo(target);
+        BinaryPrimitives.WriteUInt32LittleEndian(target[^4..], (uint)data.Length);
+        Span<uint> fixedKey = stackalloc uint[4];
+        FixKey(key, fixedKey);
+        var words = MemoryMarshal.Cast<byte, uint>(target);
+        ToLittleEndianWords(words);
+        EncryptWords(words, fixedKey);
+        ToLittleEndianWords(words);
+    }
+
+    /// <summary>
+    /// Decrypts whole words in place; the plain text is then the returned number of leading bytes, or the result is
+    /// -1 when the length word does not fit the ciphertext (wrong key or garbled input).
+    /// </summary>
+    public static int DecryptInPlace(Span<byte> data, ReadOnlySpan<byte> key)
+    {
+        if (data.Length % 4 != 0)
+        {
+            throw new ArgumentException($"The ciphertext must be whole words; it has {data.Length} bytes.", nameof(data));
+        }
+        if (data.IsEmpty)
+        {
+            return 0;
+        }
+        Span<uint> fixedKey = stackalloc uint[4];
+        FixKey(key, fixedKey);
+        var words = MemoryMarshal.Cast<byte, uint>(data);
+        ToLittleEndianWords(words);
+        DecryptWords(words, fixedKey);
+        ToLittleEndianWords(words);
+        long n = (long)(words.Length - 1) << 2;
+        long m = BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]);
+        return m < n - 3 || m > n ? -1 : (int)m;
+    }
+
+    private static void FixKey(ReadOnlySpan<byte> key, Span<uint> fixedKey)
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        bytes.Clear();
+        key[..Math.Min(16, key.Length)].CopyTo(bytes);
         for (var i = 0; i < 4; i++)
         {
-            k[i] = BinaryPrimitives.ReadUInt32LittleEndian(fixedKey[(i * 4)..]);
-        }
-        return k;
-    }
-
-    private static void CopyToWords(byte[] data, uint[] words)
-    {
-        var target = MemoryMarshal.AsBytes(words.AsSpan());
-        data.CopyTo(target);
-        if (!BitConverter.IsLittleEndian)
-        {
-            BinaryPrimitives.ReverseEndianness(words, words);
+            fixedKey[i] = BinaryPrimitives.ReadUInt32LittleEndian(bytes[(i * 4)..]);
         }
     }
 
-    private static byte[] WordsToBytes(uint[] words, int length)
+    // The words are little-endian on the wire; turning them is its own inverse.
+    private static void ToLittleEndianWords(Span<uint> words)
     {
         if (!BitConverter.IsLittleEndian)
         {
             BinaryPrimitives.ReverseEndianness(words, words);
         }
-        return MemoryMarshal.AsBytes(words.AsSpan())[..length].ToArray();
     }
 
     // Bounds checks dominate this loop, so it walks the words by reference; n ≥ 2 is checked first. A request
     // is encrypted a few times per run, so the loop is compiled optimised at once rather than after warm-up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void EncryptWords(uint[] words, uint[] key)
+    private static void EncryptWords(Span<uint> words, ReadOnlySpan<uint> key)
     {
         var n = words.Length;
         if (n < 2)
         {
             return;
         }
-        ref var v = ref MemoryMarshal.GetArrayDataReference(words);
-        ref var k = ref MemoryMarshal.GetArrayDataReference(key);
+        ref var v = ref MemoryMarshal.GetReference(words);
+        ref var k = ref MemoryMarshal.GetReference(key);
         var last = n - 1;
         var rounds = 6 + 52 / n;
         uint sum = 0;
@@ -112,15 +146,15 @@ public static class PelkXXTEA
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void DecryptWords(uint[] words, uint[] key)
+    private static void DecryptWords(Span<uint> words, ReadOnlySpan<uint> key)
     {
         var n = words.Length;
         if (n < 2)
         {
             return;
         }
-        ref var v = ref MemoryMarshal.GetArrayDataReference(words);
-        ref var k = ref MemoryMarshal.GetArrayDataReference(key);
+        ref var v = ref MemoryMarshal.GetReference(words);
+        ref var k = ref MemoryMarshal.GetReference(key);
         var last = n - 1;
         var rounds = 6 + 52 / n;
         var sum = unchecked((uint)(rounds * Delta));

@@ -15,6 +15,15 @@ public class PelkConvertUtilsTests
     public void Hex_text_reads_with_a_leading_zero_for_odd_lengths(string? hex, byte[] expected)
     {
         Assert.Equal(expected, PelkConvertUtils.HexStringToBytes(hex));
+        var buffer = new byte[expected.Length + 2];
+        Assert.Equal(expected.Length, PelkConvertUtils.HexStringToBytes(hex, buffer));
+        Assert.Equal(expected, buffer[..expected.Length]);
+    }
+
+    [Fact]
+    public void Hex_text_into_a_buffer_too_short_is_an_argument_error()
+    {
+        Assert.Throws<ArgumentException>(() => PelkConvertUtils.HexStringToBytes("abcde", new byte[2]));
     }
 
     [Theory]

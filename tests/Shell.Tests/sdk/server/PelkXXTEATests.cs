@@ -84,4 +84,30 @@ public class PelkXXTEATests
             }
         }
     }
+
+    [Fact]
+    public void The_span_forms_give_the_same_ciphertext_and_work_in_a_dirty_buffer()
+    {
+        for (var length = 1; length <= 40; length++)
+        {
+            var data = Enumerable.Range(0, length).Select(i => (byte)(i * 11 + 3)).ToArray();
+            var buffer = Enumerable.Repeat((byte)0xEE, PelkXXTEA.EncryptedLength(length) + 8).ToArray();
+
+            PelkXXTEA.Encrypt(data, Key, buffer);
+
+            var cipher = buffer.AsSpan(0, PelkXXTEA.EncryptedLength(length)).ToArray();
+            Assert.Equal(PelkXXTEA.Encrypt(data, Key), cipher);
+            Assert.Equal(length, PelkXXTEA.DecryptInPlace(cipher, Key));
+            Assert.Equal(data, cipher.AsSpan(0, length).ToArray());
+        }
+    }
+
+    [Fact]
+    public void The_span_forms_refuse_a_short_destination_a_ragged_ciphertext_and_a_wrong_key()
+    {
+        Assert.Throws<ArgumentException>(() => PelkXXTEA.Encrypt("hello"u8, Key, new byte[11]));
+        Assert.Throws<ArgumentException>(() => PelkXXTEA.DecryptInPlace(new byte[10], Key));
+        Assert.Equal(-1, PelkXXTEA.DecryptInPlace(PelkXXTEA.Encrypt("hello, there"u8.ToArray(), Key), "AnotherKey"u8));
+        Assert.Equal(0, PelkXXTEA.DecryptInPlace([], Key));
+    }
 }
