@@ -15,8 +15,8 @@ public sealed class PelkNativeInterfaceDefaultTests : IDisposable
     [InlineData("""{"client":[{"client_info":{"android_client_info":{"package_name":""}}}]}""", "")]
     public void The_bundle_id_is_the_first_package_name_of_google_services(string json, string expected)
     {
-        Directory.CreateDirectory(Path.Combine(_device.DataPath, "firebase"));
-        File.WriteAllText(Path.Combine(_device.DataPath, "firebase", "google-services.json"), json);
+        Directory.CreateDirectory(Path.Combine(_device.DataPath, "analytics"));
+        File.WriteAllText(Path.Combine(_device.DataPath, "analytics", "google-services.json"), json);
 
         Assert.IsType<PelkNativeInterfaceDefault>(PelkNativeInterface.Instance);
         Assert.Equal(expected, PelkNativeInterface.Instance.GetBundleId());
