@@ -40,8 +40,10 @@ public static class ChannelEndpoints
         // Most answers are ready at once (the SQLite store does not wait): those skip the awaiting machinery.
         if (answer.IsCompletedSuccessfully)
         {
-            codec.Write(answer.Result, context.Response);
-            request.Dispose();
+            using (request)
+            {
+                codec.Write(answer.Result, context.Response);
+            }
             return Task.CompletedTask;
         }
         return AwaitAsync(context, codec, logger, request, answer);
