@@ -32,7 +32,6 @@ public static class PublisherServerSetup
         services.AddSingleton(Section<ContentHostOptions>(config, "ContentHost"));
         services.AddSingleton(Section<ChannelOptions>(config, "Channel"));
         services.AddSingleton<ChannelCodec>();
-        services.AddSingleton<ChannelFilter>();
 
         var root = builder.Environment.ContentRootPath;
         var storage = Section<StorageOptions>(config, "Storage");
@@ -65,10 +64,9 @@ public static class PublisherServerSetup
         app.Logger.LogInformation("Loaded {Count} sensitive words", words.WordCount);
 
         app.MapHealthApi();
-        var channel = app.MapGroup(string.Empty).AddEndpointFilter<ChannelFilter>();
-        channel.MapAccountsApi();
-        channel.MapPurchasesApi();
-        channel.MapSensitiveApi();
+        app.MapAccountsApi();
+        app.MapPurchasesApi();
+        app.MapSensitiveApi();
         app.MapContentHostApi(app.Services.GetRequiredService<ContentHostOptions>());
     }
 

@@ -20,11 +20,17 @@ public static class AccountsApi
 
     public static IEndpointRouteBuilder MapAccountsApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost("/mfun/user/login", Login);
-        routes.MapPost("/mfun/user/bind", Bind);
-        routes.MapPost("/ztp/user/detail", Detail);
-        routes.MapPost("/ztp/user/update", Update);
-        routes.MapPost("/mfun/user/delete", Delete);
+        var services = routes.ServiceProvider;
+        var store = services.GetRequiredService<IPublisherStore>();
+        var identities = services.GetRequiredService<IdentityTokenVerifier>();
+        var tokens = services.GetRequiredService<AccountTokens>();
+        var time = services.GetRequiredService<TimeProvider>();
+        var log = services.GetRequiredService<AccountsLog>();
+        routes.MapChannel("/mfun/user/login", (request, cancellationToken) => Login(request, store, identities, tokens, time, log, cancellationToken));
+        routes.MapChannel("/mfun/user/bind", (request, cancellationToken) => Bind(request, store, identities, tokens, time, log, cancellationToken));
+        routes.MapChannel("/ztp/user/detail", (request, cancellationToken) => Detail(request, store, tokens, cancellationToken));
+        routes.MapChannel("/ztp/user/update", (request, cancellationToken) => Update(request, store, tokens, time, cancellationToken));
+        routes.MapChannel("/mfun/user/delete", (request, cancellationToken) => Delete(request, store, tokens, log, cancellationToken));
         return routes;
     }
 

@@ -5,6 +5,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Pelk;
 
 namespace Glowfern.Server.Channel;
@@ -15,11 +16,12 @@ namespace Glowfern.Server.Channel;
 /// </summary>
 public sealed class ChannelCodec
 {
-    private static readonly JsonSerializerOptions EnvelopeJson = new()
+    private static readonly JsonTypeInfo<ChannelEnvelope> EnvelopeJson = (JsonTypeInfo<ChannelEnvelope>)new JsonSerializerOptions
     {
         PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+        TypeInfoResolver = ChannelJson.Default,
+    }.GetTypeInfo(typeof(ChannelEnvelope));
 
     // Writing an envelope never waits, so one writer per thread serves every answer.
     [ThreadStatic]
@@ -140,7 +142,7 @@ public sealed class ChannelCodec
     {
         var json = t_json ??= new ArrayBufferWriter<byte>(1024);
         json.ResetWrittenCount();
-        var writer = t_jsonWriter ??= new Utf8JsonWriter(json, new JsonWriterOptions { Encoder = EnvelopeJson.Encoder });
+        var writer = t_jsonWriter ??= new Utf8JsonWriter(json, new JsonWriterOptions { Encoder = EnvelopeJson.Options.Encoder });
         writer.Reset(json);
         JsonSerializer.Serialize(writer, new ChannelEnvelope(result.Code, result.Message, result.Data, Now()), EnvelopeJson);
         var length = PelkXXTEA.EncryptedLength(json.WrittenCount);

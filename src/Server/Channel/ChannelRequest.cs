@@ -5,9 +5,9 @@ using System.Text.Json;
 namespace Glowfern.Server.Channel;
 
 /// <summary>
-/// The decrypted, signed and timely parameters of one channel request, or the reason it was refused. Bound
-/// into every channel handler; <see cref="ChannelFilter"/> answers refused ones before a handler runs. The parsed
-/// parameters stay in pooled memory until the response is over.
+/// The decrypted, signed and timely parameters of one channel request, or the reason it was refused. Handed
+/// to every channel handler; <see cref="ChannelEndpoints"/> answers refused ones before a handler runs. The parsed
+/// parameters stay in pooled memory until the answer is written.
 /// </summary>
 public sealed class ChannelRequest : IDisposable
 {
@@ -32,13 +32,6 @@ public sealed class ChannelRequest : IDisposable
     public static ChannelRequest Accepted(JsonDocument parameters, byte[] rented) => new(parameters, rented, null);
 
     public static ChannelRequest Refused(int code, string message) => new(null, null, ChannelResult.Failure(code, message));
-
-    public static ValueTask<ChannelRequest> BindAsync(HttpContext context)
-    {
-        var request = context.RequestServices.GetRequiredService<ChannelCodec>().Decode(context.Request);
-        context.Response.RegisterForDispose(request);
-        return ValueTask.FromResult(request);
-    }
 
     public void Dispose()
     {

@@ -1,10 +1,10 @@
 namespace Glowfern.Server.Channel;
 
 /// <summary>
-/// A channel answer: the envelope, encrypted, as hex body text with status 200. Failures are envelopes too,
-/// because the client reads the code and message only from an envelope.
+/// A channel answer, sent as the encrypted envelope with status 200. Failures are envelopes too, because the
+/// client reads the code and message only from an envelope.
 /// </summary>
-public sealed class ChannelResult : IResult
+public sealed class ChannelResult
 {
     private static readonly object EmptyData = new();
 
@@ -26,11 +26,4 @@ public sealed class ChannelResult : IResult
     public static ChannelResult Of(int code, string message, object? data = null) => new(code, message, data);
 
     public static ChannelResult Failure(int code, string message) => new(code, message, null);
-
-    // The server sends what is written when the request ends, so nothing waits here.
-    public Task ExecuteAsync(HttpContext httpContext)
-    {
-        httpContext.RequestServices.GetRequiredService<ChannelCodec>().Write(this, httpContext.Response);
-        return Task.CompletedTask;
-    }
 }

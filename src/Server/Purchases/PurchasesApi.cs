@@ -15,14 +15,18 @@ public static class PurchasesApi
 
     public static IEndpointRouteBuilder MapPurchasesApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost("/mfun/report/iap", VerifyPurchase);
-        routes.MapPost("/mfun/iap/check-order", CheckOrder);
+        var services = routes.ServiceProvider;
+        var store = services.GetRequiredService<IPublisherStore>();
+        var receipts = services.GetRequiredService<ReceiptVerifier>();
+        var time = services.GetRequiredService<TimeProvider>();
+        var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PurchasesApi));
+        routes.MapChannel("/mfun/report/iap", (request, cancellationToken) => VerifyPurchase(request, store, receipts, time, logger, cancellationToken));
+        routes.MapChannel("/mfun/iap/check-order", (request, _) => Task.FromResult(CheckOrder(request, receipts, time)));
         return routes;
     }
 
-    public static async Task<ChannelResult> VerifyPurchase(ChannelRequest request, IPublisherStore store, ReceiptVerifier receipts, TimeProvider time, ILoggerFactory loggers, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> VerifyPurchase(ChannelRequest request, IPublisherStore store, ReceiptVerifier receipts, TimeProvider time, ILogger logger, CancellationToken cancellationToken)
     {
-        var logger = loggers.CreateLogger(typeof(PurchasesApi));
         if (Check(request, receipts, out var claims) is { } refused)
         {
             logger.LogWarning("Refused the order {OrderId}: {Code} {Reason}", request.Text("order_id"), refused.Code, refused.Message);

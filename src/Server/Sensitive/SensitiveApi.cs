@@ -7,7 +7,9 @@ public static class SensitiveApi
 {
     public static IEndpointRouteBuilder MapSensitiveApi(this IEndpointRouteBuilder routes)
     {
-        routes.MapPost("/ztp/user/censor-text", CensorText);
+        var filter = routes.ServiceProvider.GetRequiredService<SensitiveWordFilter>();
+        var options = routes.ServiceProvider.GetRequiredService<SensitiveOptions>();
+        routes.MapChannel("/ztp/user/censor-text", (request, _) => Task.FromResult(CensorText(request, filter, options)));
         return routes;
     }
 

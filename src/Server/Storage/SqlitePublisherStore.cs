@@ -86,18 +86,20 @@ public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
         return ValueTask.CompletedTask;
     }
 
-    protected override async Task<AccountRecord?> FindKnownAccountAsync(DbConnection connection, IdentityKey identity, DbTransaction? transaction, CancellationToken cancellationToken)
+    // The provider's asynchronous calls run synchronously anyway; calling the synchronous ones spares their tasks.
+    protected override Task<AccountRecord?> FindKnownAccountAsync(DbConnection connection, IdentityKey identity, DbTransaction? transaction, CancellationToken cancellationToken)
     {
+        cancellationToken.ThrowIfCancellationRequested();
         var command = _knownAccountCommands.GetValue((SqliteConnection)connection, PrepareKnownAccount);
         command.Transaction = (SqliteTransaction?)transaction;
         command.Parameters[0].Value = identity.Channel;
         command.Parameters[1].Value = identity.ThirdUid;
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-        if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
-        {
-            return null;
-        }
-        return new AccountRecord
+        using var reader = command.ExecuteReader();
+        return Task.FromResult(reader.Read() ? Read(reader) : null);
+    }
+
+    private static AccountRecord Read(SqliteDataReader reader) =>
+        new()
         {
             UserId = reader.GetString(0),
             Nickname = reader.GetString(1),
@@ -106,7 +108,6 @@ public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
             Province = reader.GetString(4),
             City = reader.GetString(5),
         };
-    }
 
     private static SqliteCommand PrepareKnownAccount(SqliteConnection connection)
     {

@@ -1,0 +1,75 @@
+namespace Glowfern.Server.Channel;
+
+/// <summary>A channel handler: the accepted request in, the answer to encrypt out.</summary>
+public delegate Task<ChannelResult> ChannelHandler(ChannelRequest request, CancellationToken cancellationToken);
+
+/// <summary>
+/// Maps channel routes as plain request delegates: decode, refuse or run the handler, write the envelope.
+/// Refused requests are answered before a handler runs, so nothing about them reaches storage, and a fault
+/// inside a handler becomes the retryable envelope instead of an HTTP error.
+/// </summary>
+public static class ChannelEndpoints
+{
+    public static IEndpointConventionBuilder MapChannel(this IEndpointRouteBuilder routes, string pattern, ChannelHandler handler)
+    {
+        var codec = routes.ServiceProvider.GetRequiredService<ChannelCodec>();
+        var logger = routes.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ChannelEndpoints));
+        return routes.MapPost(pattern, context => HandleAsync(context, codec, logger, handler));
+    }
+
+    private static Task HandleAsync(HttpContext context, ChannelCodec codec, ILogger logger, ChannelHandler handler)
+    {
+        var request = codec.Decode(context.Request);
+        if (request.Refusal is { } refusal)
+        {
+            logger.LogWarning("Refused a request to {Path}: {Code} {Reason}", context.Request.Path.Value, refusal.Code, refusal.Message);
+            codec.Write(refusal, context.Response);
+            return Task.CompletedTask;
+        }
+        Task<ChannelResult> answer;
+        try
+        {
+            answer = handler(request, context.RequestAborted);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            request.Dispose();
+            codec.Write(Fault(context, logger, e), context.Response);
+            return Task.CompletedTask;
+        }
+        // Most answers are ready at once (the SQLite store does not wait): those skip the awaiting machinery.
+        if (answer.IsCompletedSuccessfully)
+        {
+            using (request)
+            {
+                codec.Write(answer.Result, context.Response);
+            }
+            return Task.CompletedTask;
+        }
+        return AwaitAsync(context, codec, logger, request, answer);
+    }
+
+    private static async Task AwaitAsync(HttpContext context, ChannelCodec codec, ILogger logger, ChannelRequest request, Task<ChannelResult> answer)
+    {
+        using (request)
+        {
+            ChannelResult result;
+            try
+            {
+                result = await answer.ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                result = Fault(context, logger, e);
+            }
+            codec.Write(result, context.Response);
+        }
+    }
+
+    private static ChannelResult Fault(HttpContext context, ILogger logger, Exception e)
+    {
+        // Only the exception's type and message are logged: parameter values stay out of the log.
+        logger.LogError("A request to {Path} failed: {Fault}: {Message}", context.Request.Path.Value, e.GetType().Name, e.Message);
+        return ChannelResult.Failure(ChannelCodes.ServerBusy, "The server could not complete the request; try again later.");
+    }
+}

@@ -1,0 +1,19 @@
+using System.Text.Json.Serialization;
+using Glowfern.Server.Accounts;
+using Glowfern.Server.Purchases;
+using Glowfern.Server.Sensitive;
+
+namespace Glowfern.Server.Channel;
+
+/// <summary>
+/// The envelope and every answer a channel handler sends, serialised by generated code instead of reflection;
+/// an answer type missing here fails the first request that sends it.
+/// </summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower)]
+[JsonSerializable(typeof(ChannelEnvelope))]
+[JsonSerializable(typeof(LoginAnswer))]
+[JsonSerializable(typeof(BindAnswer))]
+[JsonSerializable(typeof(DetailAnswer))]
+[JsonSerializable(typeof(PurchaseAnswer))]
+[JsonSerializable(typeof(SensitiveAnswer))]
+internal sealed partial class ChannelJson : JsonSerializerContext;
