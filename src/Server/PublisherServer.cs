@@ -1,6 +1,3 @@
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-
 namespace Glowfern.Server;
 
 /// <summary>
@@ -34,13 +31,8 @@ public sealed class PublisherServer : IAsyncDisposable
         var app = builder.Build();
         await app.MapPublisherServerAsync().ConfigureAwait(false);
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new PublisherServer(app, address.TrimEnd('/'));
+        return new PublisherServer(app, app.BoundAddress());
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        await _app.StopAsync().ConfigureAwait(false);
-        await _app.DisposeAsync().ConfigureAwait(false);
-    }
+    public ValueTask DisposeAsync() => _app.StopAndDisposeAsync();
 }

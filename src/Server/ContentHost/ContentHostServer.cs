@@ -1,6 +1,3 @@
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-
 namespace Glowfern.Server.ContentHost;
 
 /// <summary>
@@ -30,13 +27,8 @@ public sealed class ContentHostServer : IAsyncDisposable
         configure?.Invoke(app);
         app.MapContentHostApi(options);
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new ContentHostServer(app, address.TrimEnd('/'));
+        return new ContentHostServer(app, app.BoundAddress());
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        await _app.StopAsync().ConfigureAwait(false);
-        await _app.DisposeAsync().ConfigureAwait(false);
-    }
+    public ValueTask DisposeAsync() => _app.StopAndDisposeAsync();
 }
