@@ -26,6 +26,10 @@ public static class PublisherServerSetup
             kestrel.Limits.MaxRequestHeadersTotalSize = server.MaxRequestHeadersBytes;
         });
 
+        // Request start/finish lines are informational only; with this logger off, hosting also skips the
+        // activity and log scope it would otherwise create for every request.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+
         var services = builder.Services;
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton(server);
