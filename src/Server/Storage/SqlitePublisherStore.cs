@@ -2,8 +2,10 @@ using System.Collections.Concurrent;
 using System.Data;
 using System.Data.Common;
 using System.Runtime.CompilerServices;
+using System.Text;
 using Dapper;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Glowfern.Server.Storage;
 
@@ -14,15 +16,20 @@ namespace Glowfern.Server.Storage;
 public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
 {
     // Enough for every worker thread under load; connections beyond it are closed when given back.
+    // Room on the stack for the longest identity the server accepts, encoded.
+    private const int StackLimit = 1024;
+
     private static readonly int MaxIdleConnections = Math.Max(16, 4 * Environment.ProcessorCount);
 
     private readonly string _connectionString;
+
+    private static readonly byte[] KnownAccountSqlBytes = Encoding.UTF8.GetBytes(KnownAccountSql);
 
     // The store keeps its connections open itself, so each is set up once and keeps its hot statement prepared;
     // the provider's own pool would hand out a new connection object each time and prepare every statement again.
     // A bag gives a thread back the connection it returned last, still warm in its caches.
     private readonly ConcurrentBag<SqliteConnection> _idle = new();
-    private readonly ConditionalWeakTable<SqliteConnection, SqliteCommand> _knownAccountCommands = new();
+    private readonly ConditionalWeakTable<SqliteConnection, sqlite3_stmt> _knownAccountStatements = new();
     private int _idleCount;
     private volatile bool _disposed;
 
@@ -57,6 +64,8 @@ public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
             await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
             // In write-ahead mode NORMAL keeps the file consistent through a crash; only the last commits before a power loss may go.
             await connection.ExecuteAsync(new CommandDefinition("PRAGMA synchronous = NORMAL", cancellationToken: cancellationToken)).ConfigureAwait(false);
+            // The provider waits out a locked file itself; statements run on the handle directly need the engine to.
+            raw.sqlite3_busy_timeout(connection.Handle, connection.DefaultTimeout * 1000);
         }
         catch
         {
@@ -70,12 +79,14 @@ public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
     {
         if (_disposed || connection.State != ConnectionState.Open)
         {
-            return connection.DisposeAsync();
+            Close((SqliteConnection)connection);
+            return ValueTask.CompletedTask;
         }
         if (Interlocked.Increment(ref _idleCount) > MaxIdleConnections)
         {
             Interlocked.Decrement(ref _idleCount);
-            return connection.DisposeAsync();
+            Close((SqliteConnection)connection);
+            return ValueTask.CompletedTask;
         }
         _idle.Add((SqliteConnection)connection);
         // Dispose may have emptied the bag just before this connection went in.
@@ -86,44 +97,71 @@ public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
         return ValueTask.CompletedTask;
     }
 
-    // The provider's asynchronous calls run synchronously anyway; calling the synchronous ones spares their tasks.
+    // The read every sign-in makes runs on the provider's handle directly: its command and reader objects cost
+    // more than the query itself. The statement stays prepared with the connection.
     protected override Task<AccountRecord?> FindKnownAccountAsync(DbConnection connection, IdentityKey identity, DbTransaction? transaction, CancellationToken cancellationToken)
     {
         cancellationToken.ThrowIfCancellationRequested();
-        var command = _knownAccountCommands.GetValue((SqliteConnection)connection, PrepareKnownAccount);
-        command.Transaction = (SqliteTransaction?)transaction;
-        command.Parameters[0].Value = identity.Channel;
-        command.Parameters[1].Value = identity.ThirdUid;
-        using var reader = command.ExecuteReader();
-        return Task.FromResult(reader.Read() ? Read(reader) : null);
+        var sqlite = (SqliteConnection)connection;
+        var statement = _knownAccountStatements.GetValue(sqlite, Prepare);
+        try
+        {
+            Check(sqlite, raw.sqlite3_bind_int(statement, 1, identity.Channel));
+            var uid = identity.ThirdUid;
+            var uidBytes = Encoding.UTF8.GetMaxByteCount(uid.Length) <= StackLimit ? stackalloc byte[StackLimit] : new byte[Encoding.UTF8.GetByteCount(uid)];
+            Check(sqlite, raw.sqlite3_bind_text(statement, 2, uidBytes[..Encoding.UTF8.GetBytes(uid, uidBytes)]));
+            var step = raw.sqlite3_step(statement);
+            if (step == raw.SQLITE_DONE)
+            {
+                return Task.FromResult<AccountRecord?>(null);
+            }
+            Check(sqlite, step);
+            return Task.FromResult<AccountRecord?>(new AccountRecord
+            {
+                UserId = Column(statement, 0),
+                Nickname = Column(statement, 1),
+                Email = Column(statement, 2),
+                Avatar = Column(statement, 3),
+                Province = Column(statement, 4),
+                City = Column(statement, 5),
+            });
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+        }
     }
 
-    private static AccountRecord Read(SqliteDataReader reader) =>
-        new()
-        {
-            UserId = reader.GetString(0),
-            Nickname = reader.GetString(1),
-            Email = reader.GetString(2),
-            Avatar = reader.GetString(3),
-            Province = reader.GetString(4),
-            City = reader.GetString(5),
-        };
-
-    private static SqliteCommand PrepareKnownAccount(SqliteConnection connection)
+    private static string Column(sqlite3_stmt statement, int index)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = KnownAccountSql;
-        command.Parameters.Add("@Channel", SqliteType.Integer);
-        command.Parameters.Add("@ThirdUid", SqliteType.Text);
-        command.Prepare();
-        return command;
+        var bytes = raw.sqlite3_column_blob(statement, index);
+        return bytes.IsEmpty ? string.Empty : Encoding.UTF8.GetString(bytes);
+    }
+
+    private static sqlite3_stmt Prepare(SqliteConnection connection)
+    {
+        Check(connection, raw.sqlite3_prepare_v3(connection.Handle, KnownAccountSqlBytes, raw.SQLITE_PREPARE_PERSISTENT, out var statement));
+        return statement;
+    }
+
+    private static void Check(SqliteConnection connection, int result) => SqliteException.ThrowExceptionForRC(result, connection.Handle);
+
+    // A statement left open would keep the closed connection's file handle alive until the collector finds it.
+    private void Close(SqliteConnection connection)
+    {
+        if (_knownAccountStatements.TryGetValue(connection, out var statement))
+        {
+            statement.Dispose();
+            _knownAccountStatements.Remove(connection);
+        }
+        connection.Dispose();
     }
 
     private void CloseIdle()
     {
         while (_idle.TryTake(out var connection))
         {
-            connection.Dispose();
+            Close(connection);
         }
     }
 

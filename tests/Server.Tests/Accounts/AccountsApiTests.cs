@@ -30,6 +30,19 @@ public abstract class AccountsApiTests(StoreKind store) : ServerTestBase(store)
     }
 
     [StoreFact]
+    public void Device_ids_in_any_script_and_of_the_longest_length_find_their_own_account_again()
+    {
+        string[] ids = ["设备-١٢٣-🙂", new string('界', 256), "设备-١٢٣-🙂 ", "DEVICE-1", "device-1"];
+
+        var first = ids.Select(Harness.SignInGuest).ToList();
+        var again = ids.Select(Harness.SignInGuest).ToList();
+
+        Assert.All(first, login => Assert.Equal(1, login.first_login));
+        Assert.Equal(ids.Length, first.Select(login => login.user_id).Distinct().Count());
+        Assert.Equal(first.Select(login => (login.user_id, 0)), again.Select(login => (login.user_id, login.first_login)));
+    }
+
+    [StoreFact]
     public void A_verified_identity_signs_in_with_its_profile_and_its_channel()
     {
         var login = ServerHarness.Login(GameServices, "player-77", Harness.IdentityToken("player-77"), displayName: "Mira");
