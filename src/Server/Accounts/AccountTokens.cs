@@ -16,6 +16,7 @@ public sealed class AccountTokens : IDisposable
     private const int NonceBytes = 9;
     private const int MacChars = 43;
     private const int StackLimit = 1024;
+    private const int MaxIssuedAtChars = 20;
 
     private readonly long _lifetimeSeconds;
     private readonly TimeProvider _time;
@@ -46,10 +47,19 @@ public sealed class AccountTokens : IDisposable
     {
         Span<byte> nonce = stackalloc byte[NonceBytes];
         RandomBytes.Fill(nonce);
-        var payload = string.Concat(userId, ".", _time.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), ".", Base64Url.EncodeToString(nonce));
-        Span<char> mac = stackalloc char[MacChars];
-        Mac(payload, mac);
-        return string.Concat(payload, ".", mac);
+        // The whole token is written in one buffer and made into a string once.
+        var length = userId.Length + MaxIssuedAtChars + Base64Url.GetEncodedLength(NonceBytes) + MacChars + 3;
+        var token = length <= StackLimit ? stackalloc char[length] : new char[length];
+        userId.CopyTo(token);
+        var at = userId.Length;
+        token[at++] = '.';
+        _time.GetUtcNow().ToUnixTimeSeconds().TryFormat(token[at..], out var written, provider: CultureInfo.InvariantCulture);
+        at += written;
+        token[at++] = '.';
+        at += Base64Url.EncodeToChars(nonce, token[at..]);
+        Mac(token[..at], token[(at + 1)..]);
+        token[at] = '.';
+        return new string(token[..(at + 1 + MacChars)]);
     }
 
     /// <summary>Whether the token was issued by this server for this account and is still within its lifetime.</summary>

@@ -5,7 +5,6 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using Pelk;
 
 namespace Glowfern.Server.Channel;
@@ -16,12 +15,12 @@ namespace Glowfern.Server.Channel;
 /// </summary>
 public sealed class ChannelCodec
 {
-    private static readonly JsonTypeInfo<ChannelEnvelope> EnvelopeJson = (JsonTypeInfo<ChannelEnvelope>)new JsonSerializerOptions
+    private static readonly JsonSerializerOptions AnswerJson = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         TypeInfoResolver = ChannelJson.Default,
-    }.GetTypeInfo(typeof(ChannelEnvelope));
+    };
 
     // Writing an envelope never waits, so one writer per thread serves every answer.
     [ThreadStatic]
@@ -103,13 +102,38 @@ public sealed class ChannelCodec
         {
             return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not JSON text.");
         }
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        var refusal = document.RootElement.ValueKind != JsonValueKind.Object
+            ? ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not a JSON object.")
+            : buffer.AsSpan(0, plain).IndexOf("\\u"u8) >= 0 && !IsReadableText(document.RootElement)
+                ? ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters hold an escaped character that is not valid Unicode.")
+                : null;
+        if (refusal is not null)
         {
             document.Dispose();
             document = null;
-            return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not a JSON object.");
         }
-        return null;
+        return refusal;
+    }
+
+    // An escaped lone surrogate parses, but reading it as text throws; only escapes can bring one in.
+    private static bool IsReadableText(JsonElement parameters)
+    {
+        try
+        {
+            foreach (var parameter in parameters.EnumerateObject())
+            {
+                _ = parameter.Name;
+                if (parameter.Value.ValueKind == JsonValueKind.String)
+                {
+                    _ = parameter.Value.GetString();
+                }
+            }
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private ChannelRequest? RefuseUnlessSignedAndTimely(ChannelRequest accepted)
@@ -119,10 +143,10 @@ public sealed class ChannelCodec
         {
             return ChannelRequest.Refused(ChannelCodes.NotSigned, "The request is not signed.");
         }
-        // The signature reads an absent key as empty text, just as Text does.
-        var expected = PelkServer.Sign(accepted.Text, _options.SigningSecret);
+        Span<char> expected = stackalloc char[PelkServer.SignLength];
+        PelkServer.Sign(accepted, _options.SigningSecret, expected);
         // Compared as UTF-16: the expected text is hex, so it matches exactly the signs that match as ASCII.
-        if (!CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(expected.AsSpan()), MemoryMarshal.AsBytes(sign.AsSpan())))
+        if (!CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(expected), MemoryMarshal.AsBytes(sign.AsSpan())))
         {
             return ChannelRequest.Refused(ChannelCodes.SignatureMismatch, "The signature does not match the parameters.");
         }
@@ -142,9 +166,17 @@ public sealed class ChannelCodec
     {
         var json = t_json ??= new ArrayBufferWriter<byte>(1024);
         json.ResetWrittenCount();
-        var writer = t_jsonWriter ??= new Utf8JsonWriter(json, new JsonWriterOptions { Encoder = EnvelopeJson.Options.Encoder });
+        var writer = t_jsonWriter ??= new Utf8JsonWriter(json, new JsonWriterOptions { Encoder = AnswerJson.Encoder });
         writer.Reset(json);
-        JsonSerializer.Serialize(writer, new ChannelEnvelope(result.Code, result.Message, result.Data, Now()), EnvelopeJson);
+        // The envelope {code, msg, data, ts} is written here; the serializer writes only the data, by its own type.
+        writer.WriteStartObject();
+        writer.WriteNumber("code"u8, result.Code);
+        writer.WriteString("msg"u8, result.Message);
+        writer.WritePropertyName("data"u8);
+        JsonSerializer.Serialize(writer, result.Data, AnswerJson.GetTypeInfo(result.Data.GetType()));
+        writer.WriteNumber("ts"u8, Now());
+        writer.WriteEndObject();
+        writer.Flush();
         var length = PelkXXTEA.EncryptedLength(json.WrittenCount);
         var rented = ArrayPool<byte>.Shared.Rent(length);
         PelkXXTEA.Encrypt(json.WrittenSpan, _key, rented);

@@ -6,11 +6,11 @@ using Glowfern.Server.Sensitive;
 namespace Glowfern.Server.Channel;
 
 /// <summary>
-/// The envelope and every answer a channel handler sends, serialised by generated code instead of reflection;
-/// an answer type missing here fails the first request that sends it.
+/// Every answer a channel handler sends, serialised by generated code instead of reflection; an answer type
+/// missing here fails the first request that sends it.
 /// </summary>
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower)]
-[JsonSerializable(typeof(ChannelEnvelope))]
+[JsonSerializable(typeof(object))]
 [JsonSerializable(typeof(LoginAnswer))]
 [JsonSerializable(typeof(BindAnswer))]
 [JsonSerializable(typeof(DetailAnswer))]

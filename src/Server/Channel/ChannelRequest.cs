@@ -1,6 +1,9 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
+using Pelk;
 
 namespace Glowfern.Server.Channel;
 
@@ -9,7 +12,7 @@ namespace Glowfern.Server.Channel;
 /// to every channel handler; <see cref="ChannelEndpoints"/> answers refused ones before a handler runs. The parsed
 /// parameters stay in pooled memory until the answer is written.
 /// </summary>
-public sealed class ChannelRequest : IDisposable
+public sealed class ChannelRequest : ISignedParameters, IDisposable
 {
     private readonly JsonDocument? _document;
     private readonly JsonElement _parameters;
@@ -42,12 +45,12 @@ public sealed class ChannelRequest : IDisposable
         }
     }
 
-    public bool Has(string name) => _parameters.ValueKind == JsonValueKind.Object && _parameters.TryGetProperty(name, out _);
+    public bool Has(string name) => Find(name, out _);
 
     /// <summary>A parameter as text: strings as they are, numbers and literals in their JSON form, absent as "".</summary>
     public string Text(string name)
     {
-        if (_parameters.ValueKind != JsonValueKind.Object || !_parameters.TryGetProperty(name, out var value))
+        if (!Find(name, out var value))
         {
             return string.Empty;
         }
@@ -59,10 +62,24 @@ public sealed class ChannelRequest : IDisposable
         };
     }
 
+    public void AppendAscii(string name, IBufferWriter<byte> text)
+    {
+        if (!FindWritten(name, out var value, out var written))
+        {
+            return;
+        }
+        if (value.ValueKind != JsonValueKind.String || Ascii.IsValid(written))
+        {
+            text.Write(written);
+            return;
+        }
+        PelkServer.AppendAscii(value.GetString()!, text);
+    }
+
     /// <summary>A parameter as a whole number, sent as a JSON number or as decimal text; null when absent or not one.</summary>
     public int? Int(string name)
     {
-        if (_parameters.ValueKind != JsonValueKind.Object || !_parameters.TryGetProperty(name, out var value))
+        if (!Find(name, out var value))
         {
             return null;
         }
@@ -78,13 +95,53 @@ public sealed class ChannelRequest : IDisposable
     /// <summary>A refusal when the parameter is empty or longer than <paramref name="maxLength"/>; null when it is fine.</summary>
     public ChannelResult? Require(string name, int maxLength)
     {
-        var length = Text(name).Length;
+        var length = TextLength(name);
         return length == 0 ? ChannelResult.Failure(ChannelCodes.InvalidParameter, $"The parameter \"{name}\" is missing.") : TooLong(name, length, maxLength);
     }
 
     /// <summary>A refusal when the parameter is longer than <paramref name="maxLength"/>; null when it is fine.</summary>
-    public ChannelResult? Limit(string name, int maxLength) => TooLong(name, Text(name).Length, maxLength);
+    public ChannelResult? Limit(string name, int maxLength) => TooLong(name, TextLength(name), maxLength);
 
     private static ChannelResult? TooLong(string name, int length, int maxLength) =>
         length > maxLength ? ChannelResult.Failure(ChannelCodes.InvalidParameter, $"The parameter \"{name}\" is longer than {maxLength} characters.") : null;
+
+    /// <summary>The length of <see cref="Text"/>, measured without making the text.</summary>
+    private int TextLength(string name)
+    {
+        if (!FindWritten(name, out var value, out var written))
+        {
+            return 0;
+        }
+        return value.ValueKind == JsonValueKind.String ? Encoding.UTF8.GetCharCount(written) : written.Length;
+    }
+
+    private bool Find(string name, out JsonElement value)
+    {
+        value = default;
+        return _parameters.ValueKind == JsonValueKind.Object && _parameters.TryGetProperty(name, out value);
+    }
+
+    /// <summary>
+    /// A parameter that is neither absent nor null, with its text as the request's own UTF-8 bytes when no escape
+    /// stands between the parameter and its text: a string between its quotes, any other value as written. For an
+    /// escaped string the bytes are those of the text, unescaped into a new string.
+    /// </summary>
+    private bool FindWritten(string name, out JsonElement value, out ReadOnlySpan<byte> written)
+    {
+        written = default;
+        if (!Find(name, out value) || value.ValueKind == JsonValueKind.Null)
+        {
+            return false;
+        }
+        written = JsonMarshal.GetRawUtf8Value(value);
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            written = written[1..^1];
+            if (written.IndexOf((byte)'\\') >= 0)
+            {
+                written = Encoding.UTF8.GetBytes(value.GetString()!);
+            }
+        }
+        return true;
+    }
 }

@@ -14,7 +14,7 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
 
     private const string DeviceId = "device-channel-1";
 
-    public enum Fault { NoHeader, NotHex, WrongKey, NotJson, NotAnObject, Unsigned, WrongSecret, ChangedAfterSigning, Stale, FromTheFuture, NoTimestamp, TooLong }
+    public enum Fault { NoHeader, NotHex, WrongKey, NotJson, NotAnObject, BrokenEscape, Unsigned, WrongSecret, ChangedAfterSigning, Stale, FromTheFuture, NoTimestamp, TooLong }
 
     [StoreFact]
     public void A_signed_request_is_answered_with_hex_of_the_encrypted_envelope_stamped_with_the_server_clock()
@@ -37,6 +37,7 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
     [InlineData(Fault.WrongKey, 1002)]
     [InlineData(Fault.NotJson, 1002)]
     [InlineData(Fault.NotAnObject, 1002)]
+    [InlineData(Fault.BrokenEscape, 1002)]
     [InlineData(Fault.Unsigned, 1003)]
     [InlineData(Fault.WrongSecret, 1004)]
     [InlineData(Fault.ChangedAfterSigning, 1004)]
@@ -55,6 +56,7 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
             Fault.WrongKey => ServerHarness.Encrypt(JsonSerializer.Serialize(ServerHarness.Signed(login)), "AnotherChannelKey19"),
             Fault.NotJson => ServerHarness.Encrypt("user_type=0&third_uid=x"),
             Fault.NotAnObject => ServerHarness.Encrypt("[1,2,3]"),
+            Fault.BrokenEscape => ServerHarness.Encrypt(JsonSerializer.Serialize(ServerHarness.Signed(login)).TrimEnd('}') + ",\"note\":\"a\\ud800\"}"),
             Fault.Unsigned => ServerHarness.Encrypt(Without(ServerHarness.Signed(login), "sign")),
             Fault.WrongSecret => ServerHarness.Encrypt(ServerHarness.Signed(login, secret: "NotTheSigningText!")),
             Fault.ChangedAfterSigning => ServerHarness.Encrypt(With(ServerHarness.Signed(login), "ip", "10.0.0.1")),
@@ -70,6 +72,30 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
         Assert.EndsWith(".", envelope.msg);
         Assert.Equal(0, Harness.Database.Count("accounts"));
         Assert.Equal(1, Harness.SignInGuest(DeviceId).first_login);
+    }
+
+    public static TheoryData<string, object> SignedValues => new()
+    {
+        { "platform", "andr\"oid\\" },
+        { "channel", "Łódź 東京" },
+        { "package_name", "Łódź 🙂" },
+        { "language", "tab\tline\n\u0001" },
+        { "app_version_code", 27 },
+        { "app_version", 1.50m },
+    };
+
+    [StoreTheory]
+    [MemberData(nameof(SignedValues))]
+    public void Signed_values_of_every_form_verify_whether_the_json_escapes_them_or_not(string name, object value)
+    {
+        var signed = ServerHarness.Signed(With(ServerHarness.Login(0, DeviceId), name, value));
+        var tampered = With(signed, name, value is string text ? text + "x" : "0");
+
+        foreach (var json in new[] { JsonSerializer.Serialize(signed), PelkServer.ConvertDictionaryToJson(signed) })
+        {
+            Assert.Equal(0, Harness.PostRawEnvelope<LoginData>("/mfun/user/login", ServerHarness.Encrypt(json)).code);
+        }
+        Assert.Equal(1004, Harness.PostRawEnvelope<LoginData>("/mfun/user/login", ServerHarness.Encrypt(PelkServer.ConvertDictionaryToJson(tampered))).code);
     }
 
     [StoreFact]

@@ -37,7 +37,21 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     [ThreadStatic]
     private static Utf8JsonWriter? t_jsonWriter;
 
+    /// <summary>The length of a "sign" value: an MD5 hash in hex.</summary>
+    public const int SignLength = 2 * MD5.HashSizeInBytes;
+
     private const int StackTextBytes = 512;
+
+    // The signed text: the signing secret, then each of these parameters' text after its label, in this order.
+    private static readonly (string Name, byte[] Label)[] SignedParameters =
+    [
+        ("platform", "platform="u8.ToArray()), ("package_name", "packagename="u8.ToArray()), ("channel", "channel="u8.ToArray()),
+        ("app_version", "appversion="u8.ToArray()), ("app_version_code", "appversioncode="u8.ToArray()),
+        ("language", "language="u8.ToArray()), ("ip", "ip="u8.ToArray()), ("ts", "ts="u8.ToArray()),
+    ];
+
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? t_signText;
 
     // One hash object per thread: the one-shot form sets the algorithm up on every call, which contends on a
     // server signing requests from many threads at once.
@@ -146,18 +160,32 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     public static void EncryptionParameters(IDictionary<string, object> args) => args["sign"] = Sign(args, secretKey);
 
     /// <summary>The "sign" value of a parameter map under a signing text; the publisher server checks requests with it.</summary>
-    public static string Sign(IDictionary<string, object> args, string secret) =>
-        Sign(key => args.TryGetValue(key, out var value) ? value : string.Empty, secret);
-
-    /// <summary>The "sign" value of the parameters that <paramref name="value"/> gives by key, absent ones as empty text.</summary>
-    public static string Sign(Func<string, object> value, string secret)
+    public static string Sign(IDictionary<string, object> args, string secret)
     {
-        var text = string.Format(
-            CultureInfo.InvariantCulture,
-            "{0}platform={1}packagename={2}channel={3}appversion={4}appversioncode={5}language={6}ip={7}ts={8}",
-            secret, value("platform"), value("package_name"), value("channel"), value("app_version"),
-            value("app_version_code"), value("language"), value("ip"), value("ts"));
-        return GetMD5Hash(text);
+        Span<char> sign = stackalloc char[SignLength];
+        Sign(new SignedParameterMap(args), secret, sign);
+        return new string(sign);
+    }
+
+    /// <summary>Writes the "sign" value of the parameters, <see cref="SignLength"/> lower-case hex digits, to <paramref name="destination"/>.</summary>
+    public static void Sign(ISignedParameters parameters, string secret, Span<char> destination)
+    {
+        var text = t_signText ??= new ArrayBufferWriter<byte>(StackTextBytes);
+        text.ResetWrittenCount();
+        AppendAscii(secret, text);
+        foreach (var (name, label) in SignedParameters)
+        {
+            text.Write(label);
+            parameters.AppendAscii(name, text);
+        }
+        WriteMD5Hash(text.WrittenSpan, destination);
+    }
+
+    /// <summary>Appends the text's ASCII bytes, a character outside ASCII as '?', as the signature reads it.</summary>
+    public static void AppendAscii(string text, IBufferWriter<byte> destination)
+    {
+        // ASCII gives one byte per character.
+        destination.Advance(Encoding.ASCII.GetBytes(text, destination.GetSpan(text.Length)));
     }
 
     /// <summary>
@@ -210,15 +238,22 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
         var rented = text.Length > StackTextBytes ? ArrayPool<byte>.Shared.Rent(text.Length) : null;
         Span<byte> bytes = rented is null ? stackalloc byte[text.Length] : rented;
         var written = Encoding.ASCII.GetBytes(text, bytes);
-        var md5 = t_md5 ??= IncrementalHash.CreateHash(HashAlgorithmName.MD5);
-        md5.AppendData(bytes[..written]);
-        Span<byte> hash = stackalloc byte[MD5.HashSizeInBytes];
-        md5.GetHashAndReset(hash);
+        Span<char> hex = stackalloc char[SignLength];
+        WriteMD5Hash(bytes[..written], hex);
         if (rented is not null)
         {
             ArrayPool<byte>.Shared.Return(rented);
         }
-        return Convert.ToHexStringLower(hash);
+        return new string(hex);
+    }
+
+    private static void WriteMD5Hash(ReadOnlySpan<byte> bytes, Span<char> destination)
+    {
+        var md5 = t_md5 ??= IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        md5.AppendData(bytes);
+        Span<byte> hash = stackalloc byte[MD5.HashSizeInBytes];
+        md5.GetHashAndReset(hash);
+        Convert.TryToHexStringLower(hash, destination, out _);
     }
 
     public static string EncryptRequestBody(string text)
