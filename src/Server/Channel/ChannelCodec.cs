@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Unicode;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Pelk;
@@ -102,11 +103,15 @@ public sealed class ChannelCodec
         {
             return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not JSON text.");
         }
+        // The parser leaves text unchecked until it is read, so text that cannot be read is refused here.
+        var json = buffer.AsSpan(0, plain);
         var refusal = document.RootElement.ValueKind != JsonValueKind.Object
             ? ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not a JSON object.")
-            : buffer.AsSpan(0, plain).IndexOf("\\u"u8) >= 0 && !IsReadableText(document.RootElement)
-                ? ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters hold an escaped character that is not valid Unicode.")
-                : null;
+            : !Utf8.IsValid(json)
+                ? ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not UTF-8 text.")
+                : json.IndexOf("\\u"u8) >= 0 && !IsReadableText(document.RootElement)
+                    ? ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters hold an escaped character that is not valid Unicode.")
+                    : null;
         if (refusal is not null)
         {
             document.Dispose();
@@ -115,7 +120,7 @@ public sealed class ChannelCodec
         return refusal;
     }
 
-    // An escaped lone surrogate parses, but reading it as text throws; only escapes can bring one in.
+    // In valid UTF-8 only an escape can bring in a lone surrogate, which cannot be read as text.
     private static bool IsReadableText(JsonElement parameters)
     {
         try

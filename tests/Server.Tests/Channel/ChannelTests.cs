@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text;
 using System.Text.Json;
 using Glowfern.Server.Tests.Support;
 using Pelk;
@@ -14,7 +15,7 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
 
     private const string DeviceId = "device-channel-1";
 
-    public enum Fault { NoHeader, NotHex, WrongKey, NotJson, NotAnObject, BrokenEscape, Unsigned, WrongSecret, ChangedAfterSigning, Stale, FromTheFuture, NoTimestamp, TooLong }
+    public enum Fault { NoHeader, NotHex, WrongKey, NotJson, NotAnObject, NotUtf8, BrokenEscape, Unsigned, WrongSecret, ChangedAfterSigning, Stale, FromTheFuture, NoTimestamp, TooLong }
 
     [StoreFact]
     public void A_signed_request_is_answered_with_hex_of_the_encrypted_envelope_stamped_with_the_server_clock()
@@ -37,6 +38,7 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
     [InlineData(Fault.WrongKey, 1002)]
     [InlineData(Fault.NotJson, 1002)]
     [InlineData(Fault.NotAnObject, 1002)]
+    [InlineData(Fault.NotUtf8, 1002)]
     [InlineData(Fault.BrokenEscape, 1002)]
     [InlineData(Fault.Unsigned, 1003)]
     [InlineData(Fault.WrongSecret, 1004)]
@@ -56,6 +58,7 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
             Fault.WrongKey => ServerHarness.Encrypt(JsonSerializer.Serialize(ServerHarness.Signed(login)), "AnotherChannelKey19"),
             Fault.NotJson => ServerHarness.Encrypt("user_type=0&third_uid=x"),
             Fault.NotAnObject => ServerHarness.Encrypt("[1,2,3]"),
+            Fault.NotUtf8 => NotUtf8(login),
             Fault.BrokenEscape => ServerHarness.Encrypt(JsonSerializer.Serialize(ServerHarness.Signed(login)).TrimEnd('}') + ",\"note\":\"a\\ud800\"}"),
             Fault.Unsigned => ServerHarness.Encrypt(Without(ServerHarness.Signed(login), "sign")),
             Fault.WrongSecret => ServerHarness.Encrypt(ServerHarness.Signed(login, secret: "NotTheSigningText!")),
@@ -127,6 +130,14 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("""{"status":"ok"}""", response.Content.ReadAsStringAsync().Result);
+    }
+
+    // The signed request with one byte of a value made into one that UTF-8 never has.
+    private static string NotUtf8(Dictionary<string, object> login)
+    {
+        var json = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(ServerHarness.Signed(With(login, "display_name", "~"))));
+        json[Array.IndexOf(json, (byte)'~')] = 0xFF;
+        return Convert.ToHexStringLower(PelkXXTEA.Encrypt(json, Encoding.UTF8.GetBytes(ServerHarness.ChannelKey)));
     }
 
     private static Dictionary<string, object> Without(Dictionary<string, object> args, string key)

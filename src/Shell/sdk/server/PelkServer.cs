@@ -40,7 +40,7 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     /// <summary>The length of a "sign" value: an MD5 hash in hex.</summary>
     public const int SignLength = 2 * MD5.HashSizeInBytes;
 
-    private const int StackTextBytes = 512;
+    private const int AsciiTextCapacity = 512;
 
     // The signed text: the signing secret, then each of these parameters' text after its label, in this order.
     private static readonly (string Name, byte[] Label)[] SignedParameters =
@@ -50,8 +50,9 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
         ("language", "language="u8.ToArray()), ("ip", "ip="u8.ToArray()), ("ts", "ts="u8.ToArray()),
     ];
 
+    // The text to hash, reused on each thread.
     [ThreadStatic]
-    private static ArrayBufferWriter<byte>? t_signText;
+    private static ArrayBufferWriter<byte>? t_asciiText;
 
     // One hash object per thread: the one-shot form sets the algorithm up on every call, which contends on a
     // server signing requests from many threads at once.
@@ -170,8 +171,7 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     /// <summary>Writes the "sign" value of the parameters, <see cref="SignLength"/> lower-case hex digits, to <paramref name="destination"/>.</summary>
     public static void Sign(ISignedParameters parameters, string secret, Span<char> destination)
     {
-        var text = t_signText ??= new ArrayBufferWriter<byte>(StackTextBytes);
-        text.ResetWrittenCount();
+        var text = AsciiText();
         AppendAscii(secret, text);
         foreach (var (name, label) in SignedParameters)
         {
@@ -234,17 +234,18 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     public static string GetMD5Hash(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        // ASCII gives at most one byte per character.
-        var rented = text.Length > StackTextBytes ? ArrayPool<byte>.Shared.Rent(text.Length) : null;
-        Span<byte> bytes = rented is null ? stackalloc byte[text.Length] : rented;
-        var written = Encoding.ASCII.GetBytes(text, bytes);
+        var ascii = AsciiText();
+        AppendAscii(text, ascii);
         Span<char> hex = stackalloc char[SignLength];
-        WriteMD5Hash(bytes[..written], hex);
-        if (rented is not null)
-        {
-            ArrayPool<byte>.Shared.Return(rented);
-        }
+        WriteMD5Hash(ascii.WrittenSpan, hex);
         return new string(hex);
+    }
+
+    private static ArrayBufferWriter<byte> AsciiText()
+    {
+        var text = t_asciiText ??= new ArrayBufferWriter<byte>(AsciiTextCapacity);
+        text.ResetWrittenCount();
+        return text;
     }
 
     private static void WriteMD5Hash(ReadOnlySpan<byte> bytes, Span<char> destination)
