@@ -64,7 +64,8 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
             Fault.WrongSecret => ServerHarness.Encrypt(ServerHarness.Signed(login, secret: "NotTheSigningText!")),
             Fault.ChangedAfterSigning => ServerHarness.Encrypt(With(ServerHarness.Signed(login), "ip", "10.0.0.1")),
             Fault.Stale => ServerHarness.Encrypt(ServerHarness.Signed(login, ts: now - 301)),
-            Fault.FromTheFuture => ServerHarness.Encrypt(ServerHarness.Signed(login, ts: now + 301)),
+            // A few seconds past the window: the server's clock may already be a second on from this one.
+            Fault.FromTheFuture => ServerHarness.Encrypt(ServerHarness.Signed(login, ts: now + 305)),
             Fault.NoTimestamp => ServerHarness.Encrypt(Signed(Without(ServerHarness.Signed(login), "ts"))),
             _ => ServerHarness.Encrypt(ServerHarness.Signed(With(login, "display_name", new string('x', 9000)))),
         };
