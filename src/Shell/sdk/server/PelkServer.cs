@@ -14,8 +14,6 @@ namespace Pelk;
 /// </summary>
 public sealed class PelkServer : PelkSingleton<PelkServer>
 {
-    public const string SdkVersion = "2.3.5";
-
     private static readonly JsonSerializerOptions WriteOptions = new()
     {
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
@@ -118,7 +116,7 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
         var attributionId = AttributionDeviceId() ?? string.Empty;
         var userId = PelkTools.GetPrefsString("UserID");
         var saved = PelkSaveSystemManager.Instance;
-        args.AddIfNotExists("vemla_sdk_version", SdkVersion);
+        args.AddIfNotExists("vemla_sdk_version", PelkNativeInterface.SDKVersion);
         args.AddIfNotExists("package_name", PelkStaticParams.BundleID);
         args.AddIfNotExists("platform", "android");
         args.AddIfNotExists("platform_os", "android");
