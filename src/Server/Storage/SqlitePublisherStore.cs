@@ -98,7 +98,8 @@ public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
     }
 
     // The read every sign-in makes runs on the provider's handle directly: its command and reader objects cost
-    // more than the query itself. The statement stays prepared with the connection.
+    // more than the query itself. The statement stays prepared with the connection, and runs inside whatever
+    // transaction the connection has open.
     protected override Task<AccountRecord?> FindKnownAccountAsync(DbConnection connection, IdentityKey identity, DbTransaction? transaction, CancellationToken cancellationToken)
     {
         cancellationToken.ThrowIfCancellationRequested();
