@@ -15,15 +15,15 @@ namespace Glowfern.Server.Storage;
 /// </summary>
 public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
 {
-    // Enough for every worker thread under load; connections beyond it are closed when given back.
     // Room on the stack for the longest identity the server accepts, encoded.
     private const int StackLimit = 1024;
 
+    // Enough for every worker thread under load; connections beyond it are closed when given back.
     private static readonly int MaxIdleConnections = Math.Max(16, 4 * Environment.ProcessorCount);
 
-    private readonly string _connectionString;
-
     private static readonly byte[] KnownAccountSqlBytes = Encoding.UTF8.GetBytes(KnownAccountSql);
+
+    private readonly string _connectionString;
 
     // The store keeps its connections open itself, so each is set up once and keeps its hot statement prepared;
     // the provider's own pool would hand out a new connection object each time and prepare every statement again.
