@@ -137,19 +137,7 @@ public sealed class Loom : Component
         }
     }
 
-    protected override void Update()
-    {
-        try
-        {
-            Drain();
-        }
-        catch (Exception e)
-        {
-            // The rest of the batch is dropped, but the queue must keep draining in later frames,
-            // which an exception escaping Update would stop.
-            EngineLog.Error($"{typeof(Loom).FullName}: a queued action failed; the rest of this frame's items were dropped: {e}");
-        }
-    }
+    protected override void Update() => Drain();
 
     private void Drain()
     {
@@ -163,7 +151,7 @@ public sealed class Loom : Component
             }
             foreach (var item in _currentActions)
             {
-                item.action(item.param);
+                Run(item.action, item.param);
             }
         }
         if (_delayed.Count > 0)
@@ -183,8 +171,21 @@ public sealed class Loom : Component
             }
             foreach (var item in _currentDelayed)
             {
-                item.action(item.param);
+                Run(item.action, item.param);
             }
+        }
+    }
+
+    // Each item runs on its own: one bad native answer must not drop the answers queued behind it.
+    private static void Run(Action<object?> action, object? param)
+    {
+        try
+        {
+            action(param);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"{typeof(Loom).FullName}: a queued action failed; the other items run on: {e}");
         }
     }
 }

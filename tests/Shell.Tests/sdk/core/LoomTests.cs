@@ -79,7 +79,7 @@ public sealed class LoomTests : IDisposable
     }
 
     [Fact]
-    public void An_item_that_throws_drops_the_rest_of_its_batch_and_due_delayed_items_run_a_frame_later()
+    public void An_item_that_throws_is_logged_with_its_type_and_stack_and_the_rest_of_both_passes_runs_in_the_same_frame()
     {
         var ran = new List<string>();
         var errors = new List<string>();
@@ -91,20 +91,18 @@ public sealed class LoomTests : IDisposable
         try
         {
             Loom.QueueOnMainThread(_ => ran.Add("delayed"), null, 0.001f);
+            Loom.QueueOnMainThread(_ => throw new InvalidOperationException("late boom"), null, 0.001f);
+            Loom.QueueOnMainThread(_ => ran.Add("delayed after"), null, 0.001f);
             Loom.QueueOnMainThread(_ => ran.Add("first"), null);
             Loom.QueueOnMainThread(_ => throw new InvalidOperationException("boom"), null);
             Loom.QueueOnMainThread(_ => ran.Add("after"), null);
 
             _engine.Host.RunFrames(1);
-            Assert.Equal(["first"], ran);
-            Assert.Contains(errors, e => e.Contains("boom", StringComparison.Ordinal));
 
-            _engine.Host.RunFrames(1);
-            Assert.Equal(["first", "delayed"], ran);
-
-            Loom.QueueOnMainThread(_ => ran.Add("next"), null);
-            _engine.Host.RunFrames(3);
-            Assert.Equal(["first", "delayed", "next"], ran);
+            Assert.Equal(["first", "after", "delayed", "delayed after"], ran);
+            Assert.Equal(2, errors.Count);
+            Assert.All(errors, e => Assert.Contains("System.InvalidOperationException", e, StringComparison.Ordinal));
+            Assert.Contains(errors, e => e.Contains("boom", StringComparison.Ordinal) && e.Contains(" at ", StringComparison.Ordinal));
         }
         finally
         {
