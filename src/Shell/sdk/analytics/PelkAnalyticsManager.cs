@@ -9,6 +9,9 @@ namespace Pelk;
 /// </summary>
 public sealed class PelkAnalyticsManager : PelkSingleton<PelkAnalyticsManager>
 {
+    /// <summary>Hooks the purchase manager adds; run once when the product-analytics service has started, then cleared.</summary>
+    public Action? mPurchaseInit;
+
     public void InitializeSdk() => PelkDebugger.LogWarning("PelkAnalyticsManager.InitializeSdk: analytics is not available in this build; no service started.");
 
     public void LevelEnter(string level, Dictionary<string, object>? extraInfos = null) =>
@@ -51,6 +54,21 @@ public sealed class PelkAnalyticsManager : PelkSingleton<PelkAnalyticsManager>
 
     public void IAPCheckingOrder(string productName, string productID, string orderID, string gameExtra01, string gameExtra02) =>
         Log("IAPCheckingOrder " + string.Join(" ", productName, productID, orderID, gameExtra01, gameExtra02));
+
+    public void IAPBtnClick(string eventName, string productName, string productId, string currency, string price, string extra) =>
+        Log(eventName + " " + string.Join(" ", productName, productId, currency, price, extra));
+
+    public void IAPSuccess(string productName, string productId, string orderId, string currency, string price, string extra, string productType, string environment) =>
+        Log("IAPSuccess " + string.Join(" ", productName, productId, orderId, currency, price, extra, productType, environment));
+
+    public void IAPFail(string productName, string productId, string orderId, string currency, string price, string extra, string failReason) =>
+        Log("IAPFail " + string.Join(" ", productName, productId, orderId, currency, price, extra, failReason));
+
+    public void IAPClientFinish(string productName, string productId, string orderId, string currency, string price, string extra, string productType) =>
+        Log("IAPClientFinish " + string.Join(" ", productName, productId, orderId, currency, price, extra, productType));
+
+    public void IAPCacheOrder(Dictionary<string, string> order) =>
+        Log("IAPCacheOrder " + string.Join(",", order.Select(p => p.Key + "=" + p.Value)));
 
     private static void Log(string text) => PelkDebugger.LogDebug("[analytics] " + text);
 
