@@ -12,6 +12,9 @@ public static class EngineLog
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLevel, string>? MessageLogged;
 
+    /// <summary>The global switch: while false, nothing is written anywhere (console, file or subscribers).</summary>
+    public static bool Enabled { get; set; } = true;
+
     /// <summary>Whether lines are also written to standard output.</summary>
     public static bool WriteToConsole { get; set; } = true;
 
@@ -44,6 +47,7 @@ public static class EngineLog
 
     public static void Write(LogLevel level, string message)
     {
+        if (!Enabled) return;
         message ??= "";
         lock (Gate)
         {

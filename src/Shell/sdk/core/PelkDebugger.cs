@@ -29,5 +29,6 @@ public static class PelkDebugger
         }
     }
 
-    public static void SetEngineLogger(bool enabled) => EngineLog.WriteToConsole = enabled;
+    /// <summary>The engine's global logger on or off: off silences every line, the file's included.</summary>
+    public static void SetEngineLogger(bool enabled) => EngineLog.Enabled = enabled;
 }

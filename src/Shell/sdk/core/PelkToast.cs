@@ -14,11 +14,18 @@ public sealed class PelkToast : Component
 
     public static PelkToast? Instance => instance;
 
-    /// <summary>There is no queue: a new message replaces the text, and the earliest call's timer hides the toast.</summary>
-    /// <exception cref="NullReferenceException">No toast object is in the scene.</exception>
+    /// <summary>
+    /// There is no queue: a new message replaces the text, and the earliest call's timer hides the toast.
+    /// With no toast object in the scene the message is logged and not shown.
+    /// </summary>
     public static void ShowToast(string message)
     {
-        var toast = instance!;
+        if (instance == null)
+        {
+            EngineLog.Warning($"PelkToast.ShowToast: no toast object is in the scene; \"{message}\" is not shown.");
+            return;
+        }
+        var toast = instance;
         toast.SceneObject.SetActive(true);
         toast.StartRoutine(toast.Show(message));
     }
@@ -43,7 +50,7 @@ public sealed class PelkToast : Component
 
     private IEnumerator Show(string message)
     {
-        toastText!.Content = message;
+        if (toastText is not null) toastText.Content = message;
         SceneObject.SetActive(true);
         yield return new WaitSeconds(ToastDuration);
         SceneObject.SetActive(false);

@@ -52,6 +52,38 @@ public sealed class PelkDebuggerTests : IDisposable
             sdk);
     }
 
+    [Fact]
+    public void The_engine_logger_switched_off_writes_neither_file_nor_console_nor_subscribers_until_switched_on()
+    {
+        var folder = Directory.CreateTempSubdirectory("glowfern-log-").FullName;
+        var path = Path.Combine(folder, "engine.log");
+        var console = new StringWriter();
+        var previous = Console.Out;
+        EngineLog.OpenFile(path);
+        Console.SetOut(console);
+        try
+        {
+            PelkDebugger.SetEngineLogger(false);
+            EngineLog.Info("hidden line");
+            EngineLog.Error("hidden error");
+            PelkDebugger.SetEngineLogger(true);
+            EngineLog.Info("shown line");
+        }
+        finally
+        {
+            PelkDebugger.SetEngineLogger(true);
+            Console.SetOut(previous);
+            EngineLog.CloseFile();
+        }
+
+        Assert.DoesNotContain("hidden", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.DoesNotContain("hidden", console.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain(_lines, l => l.Text.StartsWith("hidden", StringComparison.Ordinal));
+        Assert.Contains("shown line", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Contains(_lines, l => l.Text == "shown line");
+        Directory.Delete(folder, recursive: true);
+    }
+
     [Theory]
     [InlineData("""{"token":"abc","user_id":"u1"}""", """{"token":"***","user_id":"u1"}""")]
     [InlineData("""{"third_token": "t-1", "sign":"0123abcd"}""", """{"third_token": "***", "sign":"***"}""")]

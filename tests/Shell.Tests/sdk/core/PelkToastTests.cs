@@ -63,6 +63,29 @@ public sealed class PelkToastTests : IDisposable
         Assert.Equal("still me", _text.Content);
     }
 
+    [Fact]
+    public void Without_a_toast_object_the_message_is_logged_and_nothing_is_thrown()
+    {
+        var warnings = new List<string>();
+        void OnLog(LogLevel level, string text)
+        {
+            if (level == LogLevel.Warning) warnings.Add(text);
+        }
+        SceneObject.Destroy(_toast);
+        _engine.Host.RunFrames();
+        EngineLog.MessageLogged += OnLog;
+        try
+        {
+            PelkToast.ShowToast("nobody listens");
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= OnLog;
+        }
+
+        Assert.Contains(warnings, w => w.Contains("nobody listens", StringComparison.Ordinal));
+    }
+
     private (SceneObject, Text) PlaceToast(string name)
     {
         var obj = new SceneObject(name);
