@@ -1,4 +1,6 @@
 using System.Globalization;
+using Glowfern.Platform.AdMediation;
+using Glowfern.Platform.AltMediation;
 
 namespace Pelk;
 
@@ -36,7 +38,13 @@ public sealed class PelkAnalyticsManager : PelkSingleton<PelkAnalyticsManager>
 
     public string GetRemoteConfigStr(string key, string defaultValue) => PelkOtherConfigs.GetRemoteConfigStr(key, defaultValue);
 
-    public int GetRemoteConfigInt(string key, int defaultValue) => defaultValue;
+    /// <summary>An empty value reads as the default; one that is not a number reads as 0.</summary>
+    public int GetRemoteConfigInt(string key, int defaultValue)
+    {
+        var text = PelkOtherConfigs.GetRemoteConfigStr(key, string.Empty);
+        if (text.Length == 0) return defaultValue;
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    }
 
     public bool GetRemoteConfigBool(string key, bool defaultValue) => defaultValue;
 
@@ -48,6 +56,18 @@ public sealed class PelkAnalyticsManager : PelkSingleton<PelkAnalyticsManager>
     public void SetLogEnable(bool enable) => Log("SetLogEnable " + enable);
 
     public void LogRewardBtnShow(PelkRVPositionName position) => Log("LogRewardBtnShow " + position);
+
+    public void LogRewardBtnClick(string position) => TrackEvent(PelkInnerStaticSting.PELK_RV_Button_Click, PelkInnerStaticSting.PELK_Position, position);
+
+    public void InitAttribution() => Log("InitAttribution");
+
+    public void AttributionTrackEvent(string token, AttributionEvent kind = AttributionEvent.None) => Log("AttributionTrackEvent " + token + " " + kind);
+
+    public void AttributionRVShowTimeEvent(int count) => Log("AttributionRVShowTimeEvent " + count.ToString(CultureInfo.InvariantCulture));
+
+    public void TrackRevenueEvent(MediationAdInfo adInfo) => Log("TrackRevenueEvent " + adInfo);
+
+    public void TrackAltMediationRevenueEvent(AltMediationEventData data) => Log("TrackAltMediationRevenueEvent " + data);
 
     public void IAPBtnShow(string productName, string productId, string currency, string price) =>
         Log("IAPBtnShow " + productName + " " + productId + " currency:" + currency + " price:" + price);
