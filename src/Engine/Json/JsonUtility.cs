@@ -11,7 +11,8 @@ namespace Glowfern.Engine;
 /// <summary>
 /// The engine's JSON form of plain records: a record is its fields (public ones, and non-public ones
 /// marked <see cref="SerializedAttribute"/>), written in declaration order, base class first; enumerations
-/// are numbers, nested records objects, arrays and lists JSON arrays. Reading matches member names
+/// are numbers, nested records objects, arrays and lists JSON arrays; an unset text is written as "" and an
+/// unset array or list as [], never null, so a peer reading them as texts or arrays does not fail. Reading matches member names
 /// exactly and leaves absent fields at the values the record's constructor gave them.
 /// </summary>
 public static class JsonUtility
@@ -83,7 +84,7 @@ public static class JsonUtility
         foreach (var field in SerializedFields(info.Type))
         {
             var property = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
-            property.Get = field.GetValue;
+            property.Get = UnsetAsEmpty(field);
             property.Set = field.SetValue;
             info.Properties.Add(property);
         }
@@ -96,6 +97,17 @@ public static class JsonUtility
             _overwriteTarget = null;
             return target;
         };
+    }
+
+    // Only ever written, never filled, so one empty value per field serves every record.
+    private static Func<object, object?> UnsetAsEmpty(FieldInfo field)
+    {
+        var type = field.FieldType;
+        var empty = type == typeof(string) ? ""
+            : type.IsArray ? Array.CreateInstance(type.GetElementType()!, 0)
+            : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? Activator.CreateInstance(type)
+            : null;
+        return empty is null ? field.GetValue : target => field.GetValue(target) ?? empty;
     }
 
     private static IEnumerable<FieldInfo> SerializedFields(Type type)

@@ -65,6 +65,23 @@ public class JsonUtilityTests
         Assert.Equal("", JsonUtility.ToJson(null));
     }
 
+    [Fact]
+    public void Unset_texts_arrays_and_lists_are_written_empty_never_null()
+    {
+        var record = new AdRecord { currency = null!, numbers = null!, tags = null!, inner = new Inner { label = null! } };
+
+        var json = JsonUtility.ToJson(record);
+
+        Assert.DoesNotContain("null", json, StringComparison.Ordinal);
+        Assert.Contains("\"currency\":\"\"", json, StringComparison.Ordinal);
+        Assert.Contains("\"label\":\"\"", json, StringComparison.Ordinal);
+        Assert.Contains("\"numbers\":[]", json, StringComparison.Ordinal);
+        Assert.Contains("\"tags\":[]", json, StringComparison.Ordinal);
+        var back = JsonUtility.FromJson<AdRecord>(json);
+        Assert.Equal(("", 0, 0), (back.currency, back.numbers.Length, back.tags.Count));
+        Assert.Null(record.currency);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{")]
