@@ -30,7 +30,7 @@ public sealed class PelkNativeInterfaceAndroidTests : IDisposable
         { "ShowH5Ads Reward", 15, "" },
         { "H5AdsReady", 16, "" },
         { "GetCurrentAdRevenue", 17, "" },
-        { "sendUserInfo2Native", 18, """{"loginStatus":0,"loginMsg":"ok","userInfo":{"loginType":2,"otherLoginType":0,"userID":"u1","token":"t","email":"e@x","nickName":"N","photoUrl":"","firstLogin":1},"userIDs":null}""" },
+        { "sendUserInfo2Native", 18, """{"loginStatus":0,"loginMsg":"ok","userInfo":{"loginType":2,"otherLoginType":0,"userID":"u1","token":"t","email":"e@x","nickName":"N","photoUrl":"","firstLogin":1},"userIDs":[]}""" },
         { "OpenAccountMenu", 19, """{"loginType":2,"otherLoginType":9,"userID":"u1","token":"","email":"","nickName":"","photoUrl":"","firstLogin":0}""" },
     };
 
