@@ -36,6 +36,10 @@ public sealed class PelkAnalyticsManager : PelkSingleton<PelkAnalyticsManager>
 
     public void LogEvent(string eventName, Dictionary<string, object> properties) => Log("LogEvent " + eventName + Describe(properties));
 
+    public void LogEvent(string eventName, string key, string value) => Log("LogEvent " + eventName + " " + key + "=" + value);
+
+    public void SetUserId(string userId) => Log("SetUserId " + userId);
+
     public string GetRemoteConfigStr(string key, string defaultValue) => PelkOtherConfigs.GetRemoteConfigStr(key, defaultValue);
 
     /// <summary>An empty value reads as the default; one that is not a number reads as 0.</summary>
