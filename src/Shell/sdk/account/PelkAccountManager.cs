@@ -1,3 +1,5 @@
+using Glowfern.Platform.ProtectedStorage;
+
 namespace Pelk;
 
 /// <summary>
@@ -24,6 +26,9 @@ public sealed class PelkAccountManager : PelkSingleton<PelkAccountManager>
 
     public void AutoLogin(Action<LoginInfo>? callback = null) =>
         Login(IsCanAutoLogin() ? (PelkLoginType)PelkTools.GetPrefsInt("LastLoginType") : PelkLoginType.LOGIN_BY_GUESTER, callback);
+
+    /// <summary>The server's token of the signed-in account, from protected storage; empty when none is stored.</summary>
+    public string GetToken() => ProtectedStore.Default.GetString(PelkTools.PLOVIK_PREFIX + "Token");
 
     public bool IsCanAutoLogin() => PelkTools.HasKey("LastLoginType");
 
