@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Glowfern.Platform.Signing;
+using Glowfern.Protocol.Signing;
 using Glowfern.Server;
 using Pelk;
 

@@ -1,6 +1,6 @@
-using Glowfern.Platform.SignIn;
-using Glowfern.Platform.Signing;
-using Glowfern.Platform.Store;
+using Glowfern.Protocol.SignIn;
+using Glowfern.Protocol.Signing;
+using Glowfern.Protocol.Store;
 using Glowfern.Server.Accounts;
 using Glowfern.Server.Channel;
 using Glowfern.Server.ContentHost;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Glowfern.Engine;
+using Glowfern.Protocol.Bridge;
 using Glowfern.Platform.SignIn;
 
 namespace Glowfern.Platform.CompanionLibrary;
@@ -14,18 +15,16 @@ public sealed class CompanionProxy : IDisposable
 {
     public const string ClassName = "com.pelk.sdk.PelkVemlaProxy";
 
-    // Response codes of the wire protocol.
-    private const int AnswerNativeEvent = 9;
-    private const int AnswerInterEvent = 10;
-    private const int AnswerRewardEvent = 11;
-    private const int AnswerWebAdEvent = 12;
-    private const int AnswerDeleteAccount = 13;
-    private const int AnswerBindAccount = 14;
-    private const int AnswerSwitchAccount = 15;
-    private const int AnswerMenuClosed = 16;
+    private const int AnswerNativeEvent = (int)BridgeCallback.NativeAdEvent;
+    private const int AnswerInterEvent = (int)BridgeCallback.InterstitialAdEvent;
+    private const int AnswerRewardEvent = (int)BridgeCallback.RewardedAdEvent;
+    private const int AnswerWebAdEvent = (int)BridgeCallback.WebAdEvent;
+    private const int AnswerDeleteAccount = (int)BridgeCallback.DeleteAccount;
+    private const int AnswerBindAccount = (int)BridgeCallback.BindAccount;
+    private const int AnswerSwitchAccount = (int)BridgeCallback.SwitchAccount;
+    private const int AnswerMenuClosed = (int)BridgeCallback.AccountMenuClosed;
 
-    // Ad events of the wire protocol.
-    private const int OnLoad = 0, OnLoadFail = 1, OnShow = 2, OnShowFail = 3, OnClick = 4, OnClose = 5, OnReward = 7;
+    private const int LoginCode = (int)BridgeRequest.Login;
 
     private const int SignInCancelled = 12501;
 
@@ -75,69 +74,69 @@ public sealed class CompanionProxy : IDisposable
         {
             throw new InvalidOperationException($"The companion library failed at request {code}.");
         }
-        switch (code)
+        switch ((BridgeRequest)code)
         {
-            case 1:
+            case BridgeRequest.Login:
                 SignIn();
                 return string.Empty;
-            case 2:
+            case BridgeRequest.Logout:
                 Answer(code, code, string.Empty);
                 return string.Empty;
-            case 3:
+            case BridgeRequest.Review:
                 Answer(code, code, Failed(code, out var reviewError) ? Json(("code", 1), ("msg", reviewError)) : Json(("code", 0), ("msg", "")));
                 return string.Empty;
-            case 4:
+            case BridgeRequest.AdvertisingId:
                 Answer(code, code, AdvertisingIdAnswer());
                 return _scenario.AdvertisingIdCode == 0 ? _advertisingId : string.Empty;
-            case 5:
-                EngineLog.Info($"Companion library: vibrate {Member(data, "milliseconds")} ms.");
+            case BridgeRequest.Vibrate:
+                EngineLog.Info($"Companion library: vibrate {Member(data, BridgeMembers.Milliseconds)} ms.");
                 return string.Empty;
-            case 7:
-                var toast = Member(data, "toastMsg");
+            case BridgeRequest.ShowToast:
+                var toast = Member(data, BridgeMembers.ToastMessage);
                 OnMain(o => o.ShowToast(toast));
                 return string.Empty;
-            case 8:
+            case BridgeRequest.LoadNativeAd:
                 LoadNative(code);
                 return string.Empty;
-            case 9:
+            case BridgeRequest.IsNativeAdReady:
                 return _nativeLoaded ? "1" : "0";
-            case 10:
+            case BridgeRequest.ShowNativeAd:
                 ShowNative(code, data);
                 return string.Empty;
-            case 11:
+            case BridgeRequest.HideNativeAd:
                 _nativeLoaded = false;
                 OnMain(o => o.HideNativeCard());
                 return string.Empty;
-            case 12:
-                var seconds = int.TryParse(Member(data, "second"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 0;
+            case BridgeRequest.ShowLoadingView:
+                var seconds = int.TryParse(Member(data, BridgeMembers.Second), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 0;
                 OnMain(o => o.ShowLoading(seconds));
                 return string.Empty;
-            case 13:
+            case BridgeRequest.HideLoadingView:
                 OnMain(o => o.HideLoading());
                 return string.Empty;
-            case 14:
-            case 15:
-                ShowWebAd(code, rewarded: code == 15);
+            case BridgeRequest.ShowWebInterstitial:
+            case BridgeRequest.ShowWebRewarded:
+                ShowWebAd(code, rewarded: code == (int)BridgeRequest.ShowWebRewarded);
                 return string.Empty;
-            case 16:
+            case BridgeRequest.IsWebAdReady:
                 return _scenario.WebAdFill ? "1" : "0";
-            case 17:
+            case BridgeRequest.GetWebAdRevenue:
                 return _scenario.WebAdRevenue.ToString(CultureInfo.InvariantCulture);
-            case 19:
+            case BridgeRequest.OpenAccountMenu:
                 OpenAccountMenu(code, data);
                 return string.Empty;
-            case 20:
+            case BridgeRequest.DeleteAccountResult:
                 var deleted = data == "1";
                 OnMain(o => o.ShowToast(deleted ? "Account deleted" : "The account could not be deleted"));
                 return string.Empty;
-            case 21:
-            case 22:
-                var status = Member(data, code == 21 ? "loginStatus" : "bindStatus");
+            case BridgeRequest.SwitchAccountResult:
+            case BridgeRequest.BindAccountResult:
+                var status = Member(data, code == (int)BridgeRequest.SwitchAccountResult ? "loginStatus" : "bindStatus");
                 var done = status == "0";
-                OnMain(o => o.ShowToast(code == 21 ? (done ? "Switched account" : "Switching failed") : (done ? "Account bound" : "Binding failed")));
+                OnMain(o => o.ShowToast(code == (int)BridgeRequest.SwitchAccountResult ? (done ? "Switched account" : "Switching failed") : (done ? "Account bound" : "Binding failed")));
                 return string.Empty;
             default:
-                // 6 (cancel vibration) and 18 (the signed-in account) need no answer.
+                // Cancelling the vibration and the signed-in account need no answer.
                 return string.Empty;
         }
     }
@@ -149,13 +148,13 @@ public sealed class CompanionProxy : IDisposable
 
     private void SignIn()
     {
-        if (Failed(1, out var error))
+        if (Failed((int)BridgeRequest.Login, out var error))
         {
-            Answer(1, 1, Json(("channelName", "google"), ("code", 8), ("msg", error)));
+            Answer(LoginCode, LoginCode, Json(("channelName", "google"), ("code", 8), ("msg", error)));
             return;
         }
         OnMain(o => o.ShowAccountChooser(_scenario.Accounts,
-            account => Answer(1, 1, Json(
+            account => Answer(LoginCode, LoginCode, Json(
                 ("channelName", "google"),
                 ("code", 0),
                 ("msg", ""),
@@ -169,7 +168,7 @@ public sealed class CompanionProxy : IDisposable
                 ("serverAuthCode", ""),
                 ("accountName", account.Email),
                 ("accountType", "com.google"))),
-            () => Answer(1, 1, Json(("channelName", "google"), ("code", SignInCancelled), ("msg", "Sign-in was cancelled.")))));
+            () => Answer(LoginCode, LoginCode, Json(("channelName", "google"), ("code", SignInCancelled), ("msg", "Sign-in was cancelled.")))));
     }
 
     private string AdvertisingIdAnswer() => _scenario.AdvertisingIdCode == 0
@@ -180,24 +179,24 @@ public sealed class CompanionProxy : IDisposable
     {
         if (!_scenario.NativeAdFill || Failed(code, out _))
         {
-            Answer(code, AnswerNativeEvent, AdEvent(OnLoadFail, 0, "No fill."));
+            Answer(code, AnswerNativeEvent, AdEvent(BridgeAdEvent.LoadFail, 0, "No fill."));
             return;
         }
         _nativeLoaded = true;
-        Answer(code, AnswerNativeEvent, AdEvent(OnLoad, _scenario.NativeAdRevenue, ""));
+        Answer(code, AnswerNativeEvent, AdEvent(BridgeAdEvent.Load, _scenario.NativeAdRevenue, ""));
     }
 
     private void ShowNative(int code, string data)
     {
         if (!_nativeLoaded)
         {
-            Answer(code, AnswerNativeEvent, AdEvent(OnShowFail, 0, "The native ad is not loaded."));
+            Answer(code, AnswerNativeEvent, AdEvent(BridgeAdEvent.ShowFail, 0, "The native ad is not loaded."));
             return;
         }
         float Number(string name) => float.TryParse(Member(data, name), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
         var (x, y, width, height) = (Number("x"), Number("y"), Number("width"), Number("height"));
-        OnMain(o => o.ShowNativeCard(x, y, width, height, () => Answer(code, AnswerNativeEvent, AdEvent(OnClick, 0, ""))));
-        Answer(code, AnswerNativeEvent, AdEvent(OnShow, _scenario.NativeAdRevenue, ""));
+        OnMain(o => o.ShowNativeCard(x, y, width, height, () => Answer(code, AnswerNativeEvent, AdEvent(BridgeAdEvent.Click, 0, ""))));
+        Answer(code, AnswerNativeEvent, AdEvent(BridgeAdEvent.Show, _scenario.NativeAdRevenue, ""));
     }
 
     private void ShowWebAd(int code, bool rewarded)
@@ -205,16 +204,16 @@ public sealed class CompanionProxy : IDisposable
         var answer = rewarded ? AnswerRewardEvent : AnswerInterEvent;
         if (!_scenario.WebAdFill || Failed(code, out _))
         {
-            Answer(code, answer, AdEvent(OnShowFail, 0, "No web ad is ready."));
+            Answer(code, answer, AdEvent(BridgeAdEvent.ShowFail, 0, "No web ad is ready."));
             return;
         }
         OnMain(o => o.ShowWebAd(rewarded, _scenario.WebAdSeconds,
             earned: () =>
             {
-                if (rewarded) Answer(code, answer, AdEvent(OnReward, 0, ""));
+                if (rewarded) Answer(code, answer, AdEvent(BridgeAdEvent.Reward, 0, ""));
             },
-            closed: () => Answer(code, answer, AdEvent(OnClose, 0, ""))));
-        Answer(code, answer, AdEvent(OnShow, _scenario.WebAdRevenue, ""));
+            closed: () => Answer(code, answer, AdEvent(BridgeAdEvent.Close, 0, ""))));
+        Answer(code, answer, AdEvent(BridgeAdEvent.Show, _scenario.WebAdRevenue, ""));
         Answer(code, AnswerWebAdEvent, Json(("eventValue", rewarded ? "H5_RV_Show" : "H5_IV_Show")));
     }
 
@@ -268,8 +267,8 @@ public sealed class CompanionProxy : IDisposable
         }
     }
 
-    private static string AdEvent(int adEvent, double revenue, string message) => Json(
-        ("code", adEvent),
+    private static string AdEvent(BridgeAdEvent adEvent, double revenue, string message) => Json(
+        ("code", (int)adEvent),
         ("revenue", revenue),
         ("ecpm", revenue * 1000),
         ("currency", "USD"),

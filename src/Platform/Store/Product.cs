@@ -1,3 +1,5 @@
+using Glowfern.Protocol.Store;
+
 namespace Glowfern.Platform.Store;
 
 /// <summary>A product of the store's catalogue as the store describes it.</summary>

@@ -1,4 +1,4 @@
-using Glowfern.Platform.SignIn;
+using Glowfern.Protocol.SignIn;
 using Glowfern.Server.Channel;
 using Glowfern.Server.Storage;
 

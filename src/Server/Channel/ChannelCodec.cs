@@ -6,12 +6,12 @@ using System.Text;
 using System.Text.Unicode;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Pelk;
+using Glowfern.Protocol.Channel;
 
 namespace Glowfern.Server.Channel;
 
 /// <summary>
-/// Both ends of the channel's wire form, with the shell's own cipher and signing code: reads the "params" header
+/// Both ends of the channel's wire form, with the cipher and signing code the client runs too: reads the "params" header
 /// (hex of the XXTEA-encrypted JSON), checks the signature and the time stamp, and encrypts the answer envelope.
 /// </summary>
 public sealed class ChannelCodec
@@ -29,6 +29,9 @@ public sealed class ChannelCodec
 
     [ThreadStatic]
     private static Utf8JsonWriter? t_jsonWriter;
+
+    [ThreadStatic]
+    private static RequestSigner? t_signer;
 
     private readonly byte[] _key;
     private readonly ChannelOptions _options;
@@ -81,7 +84,7 @@ public sealed class ChannelCodec
         int length;
         try
         {
-            length = PelkConvertUtils.HexStringToBytes(hex, buffer);
+            length = HexText.ToBytes(hex, buffer);
         }
         catch (ArgumentException)
         {
@@ -90,7 +93,7 @@ public sealed class ChannelCodec
         // A ragged tail reads as a last word padded with zeros.
         var words = (length + 3) & ~3;
         buffer.AsSpan(length, words - length).Clear();
-        var plain = PelkXXTEA.DecryptInPlace(buffer.AsSpan(0, words), _key);
+        var plain = ChannelCipher.DecryptInPlace(buffer.AsSpan(0, words), _key);
         if (plain <= 0)
         {
             return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters do not decrypt with the channel key.");
@@ -148,8 +151,8 @@ public sealed class ChannelCodec
         {
             return ChannelRequest.Refused(ChannelCodes.NotSigned, "The request is not signed.");
         }
-        Span<char> expected = stackalloc char[PelkServer.SignLength];
-        PelkServer.Sign(accepted, _options.SigningSecret, expected);
+        Span<char> expected = stackalloc char[RequestSigner.SignLength];
+        (t_signer ??= new RequestSigner()).Sign(accepted, _options.SigningSecret, expected);
         // Compared as UTF-16: the expected text is hex, so it matches exactly the signs that match as ASCII.
         if (!CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(expected), MemoryMarshal.AsBytes(sign.AsSpan())))
         {
@@ -182,9 +185,9 @@ public sealed class ChannelCodec
         writer.WriteNumber("ts"u8, Now());
         writer.WriteEndObject();
         writer.Flush();
-        var length = PelkXXTEA.EncryptedLength(json.WrittenCount);
+        var length = ChannelCipher.EncryptedLength(json.WrittenCount);
         var rented = ArrayPool<byte>.Shared.Rent(length);
-        PelkXXTEA.Encrypt(json.WrittenSpan, _key, rented);
+        ChannelCipher.Encrypt(json.WrittenSpan, _key, rented);
         response.StatusCode = StatusCodes.Status200OK;
         response.ContentType = "text/plain; charset=utf-8";
         response.ContentLength = 2L * length;

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
-using Pelk;
+using Glowfern.Protocol.Channel;
 
 namespace Glowfern.Server.Channel;
 
@@ -73,7 +73,7 @@ public sealed class ChannelRequest : ISignedParameters, IDisposable
             text.Write(written);
             return;
         }
-        PelkServer.AppendAscii(value.GetString()!, text);
+        RequestSigner.AppendAscii(value.GetString()!, text);
     }
 
     /// <summary>A parameter as a whole number, sent as a JSON number or as decimal text; null when absent or not one.</summary>

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Glowfern.Platform.Store;
+using Glowfern.Protocol.Store;
 using Glowfern.Server.Channel;
 using Glowfern.Server.Storage;
 

@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Glowfern.Platform.Store;
+using Glowfern.Protocol.Store;
 using Glowfern.Server.Tests.Support;
 using Pelk;
 

@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Glowfern.Engine;
 using Glowfern.Platform.SignIn;
-using Glowfern.Platform.Store;
+using Glowfern.Protocol.Store;
 using Pelk;
 
 namespace Glowfern.Server.Tests.Support;

@@ -1,65 +1,16 @@
+using Glowfern.Protocol.Channel;
+
 namespace Pelk;
 
+/// <summary>The SDK's hex text helpers, over the channel's own codec.</summary>
 public static class PelkConvertUtils
 {
-    public static string BytesToHexString(byte[]? bytes, bool upperCase)
-    {
-        if (bytes == null || bytes.Length == 0)
-        {
-            return string.Empty;
-        }
-        return upperCase ? Convert.ToHexString(bytes) : Convert.ToHexStringLower(bytes);
-    }
+    public static string BytesToHexString(byte[]? bytes, bool upperCase) => HexText.FromBytes(bytes, upperCase);
 
     /// <summary>Throws <see cref="ArgumentException"/> for any character that is not a hex digit.</summary>
-    public static byte[] HexStringToBytes(string? hex)
-    {
-        if (IsSpace(hex))
-        {
-            return [];
-        }
-        var bytes = new byte[(hex!.Length + 1) / 2];
-        HexStringToBytes(hex, bytes);
-        return bytes;
-    }
-
-    /// <summary>
-    /// Reads the hex text into <paramref name="destination"/> and returns the number of bytes, (length + 1) / 2, or 0
-    /// for blank text. Throws <see cref="ArgumentException"/> for any character that is not a hex digit.
-    /// </summary>
-    public static int HexStringToBytes(string? hex, Span<byte> destination)
-    {
-        if (IsSpace(hex))
-        {
-            return 0;
-        }
-        var length = (hex!.Length + 1) / 2;
-        if (destination.Length < length)
-        {
-            throw new ArgumentException($"The destination holds {destination.Length} bytes; the text needs {length}.", nameof(destination));
-        }
-        // An odd length reads as if a "0" led the text.
-        var odd = hex.Length % 2;
-        if (odd == 1)
-        {
-            destination[0] = (byte)HexToDec(char.ToUpperInvariant(hex[0]));
-        }
-        if (Convert.FromHexString(hex.AsSpan(odd), destination[odd..length], out _, out _) != System.Buffers.OperationStatus.Done)
-        {
-            foreach (var c in hex)
-            {
-                HexToDec(char.ToUpperInvariant(c));
-            }
-        }
-        return length;
-    }
+    public static byte[] HexStringToBytes(string? hex) => HexText.ToBytes(hex);
 
     public static bool IsSpace(string? text) => string.IsNullOrWhiteSpace(text);
 
-    public static int HexToDec(char c) => c switch
-    {
-        >= '0' and <= '9' => c - '0',
-        >= 'A' and <= 'F' => c - 'A' + 10,
-        _ => throw new ArgumentException($"'{c}' is not a hexadecimal digit.", nameof(c)),
-    };
+    public static int HexToDec(char c) => HexText.DigitValue(c);
 }

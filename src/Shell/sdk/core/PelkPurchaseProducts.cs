@@ -1,4 +1,4 @@
-using Glowfern.Platform.Store;
+using Glowfern.Protocol.Store;
 
 namespace Pelk;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Glowfern.Engine;
 using Glowfern.Platform.AdMediation;
 using Glowfern.Platform.Store;
+using Glowfern.Protocol.Store;
 using Pelk;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Glowfern.Platform.Store;
+using Glowfern.Protocol.Store;
 
 namespace Pelk;
 

@@ -1,10 +1,10 @@
 using System.Buffers;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Glowfern.Engine;
+using Glowfern.Protocol.Channel;
 
 namespace Pelk;
 
@@ -36,26 +36,10 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     private static Utf8JsonWriter? t_jsonWriter;
 
     /// <summary>The length of a "sign" value: an MD5 hash in hex.</summary>
-    public const int SignLength = 2 * MD5.HashSizeInBytes;
+    public const int SignLength = RequestSigner.SignLength;
 
-    private const int AsciiTextCapacity = 512;
-
-    // The signed text: the signing secret, then each of these parameters' text after its label, in this order.
-    private static readonly (string Name, byte[] Label)[] SignedParameters =
-    [
-        ("platform", "platform="u8.ToArray()), ("package_name", "packagename="u8.ToArray()), ("channel", "channel="u8.ToArray()),
-        ("app_version", "appversion="u8.ToArray()), ("app_version_code", "appversioncode="u8.ToArray()),
-        ("language", "language="u8.ToArray()), ("ip", "ip="u8.ToArray()), ("ts", "ts="u8.ToArray()),
-    ];
-
-    // The text to hash, reused on each thread.
     [ThreadStatic]
-    private static ArrayBufferWriter<byte>? t_asciiText;
-
-    // One hash object per thread: the one-shot form sets the algorithm up on every call, which contends on a
-    // server signing requests from many threads at once.
-    [ThreadStatic]
-    private static IncrementalHash? t_md5;
+    private static RequestSigner? t_signer;
 
     public static string BASE_URL => PelkSdkSettings.Current.BaseUrl;
 
@@ -167,24 +151,8 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     }
 
     /// <summary>Writes the "sign" value of the parameters, <see cref="SignLength"/> lower-case hex digits, to <paramref name="destination"/>.</summary>
-    public static void Sign(ISignedParameters parameters, string secret, Span<char> destination)
-    {
-        var text = AsciiText();
-        AppendAscii(secret, text);
-        foreach (var (name, label) in SignedParameters)
-        {
-            text.Write(label);
-            parameters.AppendAscii(name, text);
-        }
-        WriteMD5Hash(text.WrittenSpan, destination);
-    }
-
-    /// <summary>Appends the text's ASCII bytes, a character outside ASCII as '?', as the signature reads it.</summary>
-    public static void AppendAscii(string text, IBufferWriter<byte> destination)
-    {
-        // ASCII gives one byte per character.
-        destination.Advance(Encoding.ASCII.GetBytes(text, destination.GetSpan(text.Length)));
-    }
+    public static void Sign(ISignedParameters parameters, string secret, Span<char> destination) =>
+        Signer().Sign(parameters, secret, destination);
 
     /// <summary>
     /// The same text as the serializer writes for the map, built on one reused writer: the request's values
@@ -231,29 +199,12 @@ public sealed class PelkServer : PelkSingleton<PelkServer>
     /// <summary>MD5 of the text's ASCII bytes as 32 lower-case hex digits.</summary>
     public static string GetMD5Hash(string text)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        var ascii = AsciiText();
-        AppendAscii(text, ascii);
         Span<char> hex = stackalloc char[SignLength];
-        WriteMD5Hash(ascii.WrittenSpan, hex);
+        Signer().Hash(text, hex);
         return new string(hex);
     }
 
-    private static ArrayBufferWriter<byte> AsciiText()
-    {
-        var text = t_asciiText ??= new ArrayBufferWriter<byte>(AsciiTextCapacity);
-        text.ResetWrittenCount();
-        return text;
-    }
-
-    private static void WriteMD5Hash(ReadOnlySpan<byte> bytes, Span<char> destination)
-    {
-        var md5 = t_md5 ??= IncrementalHash.CreateHash(HashAlgorithmName.MD5);
-        md5.AppendData(bytes);
-        Span<byte> hash = stackalloc byte[MD5.HashSizeInBytes];
-        md5.GetHashAndReset(hash);
-        Convert.TryToHexStringLower(hash, destination, out _);
-    }
+    private static RequestSigner Signer() => t_signer ??= new RequestSigner();
 
     public static string EncryptRequestBody(string text)
     {

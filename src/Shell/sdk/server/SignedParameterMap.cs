@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using Glowfern.Protocol.Channel;
 
 namespace Pelk;
 
@@ -10,7 +11,7 @@ internal sealed class SignedParameterMap(IDictionary<string, object> args) : ISi
     {
         if (args.TryGetValue(name, out var value))
         {
-            PelkServer.AppendAscii(string.Format(CultureInfo.InvariantCulture, "{0}", value), text);
+            RequestSigner.AppendAscii(string.Format(CultureInfo.InvariantCulture, "{0}", value), text);
         }
     }
 }

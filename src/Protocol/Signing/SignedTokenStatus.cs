@@ -1,4 +1,4 @@
-namespace Glowfern.Platform.Signing;
+namespace Glowfern.Protocol.Signing;
 
 /// <summary>The outcome of reading a signed token.</summary>
 public enum SignedTokenStatus

@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
 using System.Text.Json;
-using Glowfern.Platform.Signing;
+using Glowfern.Protocol.Signing;
 
-namespace Glowfern.Platform.Store;
+namespace Glowfern.Protocol.Store;
 
 /// <summary>Checks a purchase token's signature and that it vouches for the order, product and app it came with.</summary>
 public sealed class ReceiptVerifier(ECDsa publicKey)

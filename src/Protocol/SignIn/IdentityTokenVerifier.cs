@@ -1,11 +1,11 @@
 using System.Security.Cryptography;
 using System.Text.Json;
-using Glowfern.Platform.Signing;
+using Glowfern.Protocol.Signing;
 
-namespace Glowfern.Platform.SignIn;
+namespace Glowfern.Protocol.SignIn;
 
 /// <summary>
-/// Checks an identity token of <see cref="IdentityTokenIssuer"/> against the request that carries it:
+/// Checks an identity token of the sign-in service against the request that carries it:
 /// signature, player id, app and validity period (with a leeway for clock drift).
 /// </summary>
 public sealed class IdentityTokenVerifier(ECDsa publicKey, TimeSpan leeway, TimeProvider? time = null)

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Glowfern.Platform.SignIn;
+namespace Glowfern.Protocol.SignIn;
 
 /// <summary>What an identity token says about the signed-in account.</summary>
 public sealed record IdentityClaims(

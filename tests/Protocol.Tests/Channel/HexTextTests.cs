@@ -1,8 +1,8 @@
-using Pelk;
+using Glowfern.Protocol.Channel;
 
-namespace Glowfern.Shell.Tests.sdk.core;
+namespace Glowfern.Protocol.Tests.Channel;
 
-public class PelkConvertUtilsTests
+public class HexTextTests
 {
     [Theory]
     [InlineData("abc", new byte[] { 0x0A, 0xBC })]
@@ -14,16 +14,16 @@ public class PelkConvertUtilsTests
     [InlineData(null, new byte[0])]
     public void Hex_text_reads_with_a_leading_zero_for_odd_lengths(string? hex, byte[] expected)
     {
-        Assert.Equal(expected, PelkConvertUtils.HexStringToBytes(hex));
+        Assert.Equal(expected, HexText.ToBytes(hex));
         var buffer = new byte[expected.Length + 2];
-        Assert.Equal(expected.Length, PelkConvertUtils.HexStringToBytes(hex, buffer));
+        Assert.Equal(expected.Length, HexText.ToBytes(hex, buffer));
         Assert.Equal(expected, buffer[..expected.Length]);
     }
 
     [Fact]
     public void Hex_text_into_a_buffer_too_short_is_an_argument_error()
     {
-        Assert.Throws<ArgumentException>(() => PelkConvertUtils.HexStringToBytes("abcde", new byte[2]));
+        Assert.Throws<ArgumentException>(() => HexText.ToBytes("abcde", new byte[2]));
     }
 
     [Theory]
@@ -31,14 +31,14 @@ public class PelkConvertUtilsTests
     [InlineData(true, "0ABC")]
     public void Bytes_write_two_digits_each_high_nibble_first(bool upperCase, string expected)
     {
-        Assert.Equal(expected, PelkConvertUtils.BytesToHexString([0x0A, 0xBC], upperCase));
+        Assert.Equal(expected, HexText.FromBytes([0x0A, 0xBC], upperCase));
     }
 
     [Fact]
     public void No_bytes_write_the_empty_text()
     {
-        Assert.Equal("", PelkConvertUtils.BytesToHexString(null, false));
-        Assert.Equal("", PelkConvertUtils.BytesToHexString([], true));
+        Assert.Equal("", HexText.FromBytes(null, false));
+        Assert.Equal("", HexText.FromBytes([], true));
     }
 
     [Theory]
@@ -48,24 +48,28 @@ public class PelkConvertUtilsTests
     [InlineData("é1")]
     public void A_character_that_is_not_a_hex_digit_is_an_argument_error(string hex)
     {
-        Assert.Throws<ArgumentException>(() => PelkConvertUtils.HexStringToBytes(hex));
+        Assert.Throws<ArgumentException>(() => HexText.ToBytes(hex));
     }
 
     [Fact]
-    public void Random_texts_give_bytes_or_an_argument_error_only()
+    public void Random_texts_read_as_their_digits_or_are_an_argument_error()
     {
         var random = new Random(11);
         const string alphabet = "0123456789abcdefABCDEFxyz \t\n-+é中";
         for (var i = 0; i < 3000; i++)
         {
             var text = new string(Enumerable.Range(0, random.Next(0, 12)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray());
-            try
+            if (string.IsNullOrWhiteSpace(text))
             {
-                var bytes = PelkConvertUtils.HexStringToBytes(text);
-                Assert.Equal(string.IsNullOrWhiteSpace(text) ? 0 : (text.Length + 1) / 2, bytes.Length);
+                Assert.Empty(HexText.ToBytes(text));
             }
-            catch (ArgumentException)
+            else if (text.All(Uri.IsHexDigit))
             {
+                Assert.Equal(Convert.FromHexString(text.Length % 2 == 1 ? "0" + text : text), HexText.ToBytes(text));
+            }
+            else
+            {
+                Assert.Throws<ArgumentException>(() => HexText.ToBytes(text));
             }
         }
     }

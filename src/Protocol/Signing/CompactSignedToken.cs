@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Glowfern.Platform.Signing;
+namespace Glowfern.Protocol.Signing;
 
 /// <summary>
 /// The signed texts of the stand-ins (identity tokens, store receipts):

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Glowfern.Platform.Store;
+namespace Glowfern.Protocol.Store;
 
 /// <summary>What the store stand-in vouches for in a purchase token; names follow the store's purchase JSON.</summary>
 public sealed record ReceiptClaims

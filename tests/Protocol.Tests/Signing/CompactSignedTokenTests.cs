@@ -1,9 +1,9 @@
 using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
-using Glowfern.Platform.Signing;
+using Glowfern.Protocol.Signing;
 
-namespace Glowfern.Platform.Tests.Signing;
+namespace Glowfern.Protocol.Tests.Signing;
 
 public sealed class CompactSignedTokenTests : IDisposable
 {

@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
 using System.Text.Json;
-using Glowfern.Platform.Signing;
+using Glowfern.Protocol.Signing;
 
-namespace Glowfern.Platform.Store;
+namespace Glowfern.Protocol.Store;
 
 /// <summary>
 /// Makes the purchase tokens of the store stand-in: the receipt's claims signed with the store's private key,

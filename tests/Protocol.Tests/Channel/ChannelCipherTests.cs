@@ -1,9 +1,9 @@
 using System.Text;
-using Pelk;
+using Glowfern.Protocol.Channel;
 
-namespace Glowfern.Shell.Tests.sdk.server;
+namespace Glowfern.Protocol.Tests.Channel;
 
-public class PelkXXTEATests
+public class ChannelCipherTests
 {
     private static readonly byte[] Key = Encoding.UTF8.GetBytes("GlowfernChannelKey7");
 
@@ -13,7 +13,7 @@ public class PelkXXTEATests
     [InlineData("short", "{\"code\":0,\"msg\":\"ok\"}", "95e0dea72cfaa7711cd4680bb578c726563d6cba9b129d71d5825fce")]
     public void Ciphertext_matches_the_reference_implementation(string key, string text, string hex)
     {
-        var cipher = PelkXXTEA.Encrypt(Encoding.UTF8.GetBytes(text), Encoding.UTF8.GetBytes(key));
+        var cipher = ChannelCipher.Encrypt(Encoding.UTF8.GetBytes(text), Encoding.UTF8.GetBytes(key));
 
         Assert.Equal(hex, Convert.ToHexStringLower(cipher));
     }
@@ -21,14 +21,14 @@ public class PelkXXTEATests
     [Fact]
     public void Five_byte_text_gives_two_data_words_and_the_length_word()
     {
-        Assert.Equal(12, PelkXXTEA.Encrypt("hello"u8.ToArray(), Key).Length);
+        Assert.Equal(12, ChannelCipher.Encrypt("hello"u8.ToArray(), Key).Length);
     }
 
     [Fact]
     public void Empty_input_stays_empty_both_ways()
     {
-        Assert.Empty(PelkXXTEA.Encrypt([], Key));
-        Assert.Empty(PelkXXTEA.Decrypt([], Key)!);
+        Assert.Empty(ChannelCipher.Encrypt([], Key));
+        Assert.Empty(ChannelCipher.Decrypt([], Key)!);
     }
 
     [Fact]
@@ -38,10 +38,10 @@ public class PelkXXTEATests
         {
             var data = Enumerable.Range(0, length).Select(i => (byte)(i * 37 + length)).ToArray();
 
-            var cipher = PelkXXTEA.Encrypt(data, Key);
+            var cipher = ChannelCipher.Encrypt(data, Key);
 
             Assert.Equal(((length + 3) / 4 + 1) * 4, cipher.Length);
-            Assert.Equal(data, PelkXXTEA.Decrypt(cipher, Key));
+            Assert.Equal(data, ChannelCipher.Decrypt(cipher, Key));
         }
     }
 
@@ -54,17 +54,17 @@ public class PelkXXTEATests
         var padded = new byte[16];
         shortKey.CopyTo(padded, 0);
 
-        Assert.Equal(PelkXXTEA.Encrypt(data, first16), PelkXXTEA.Encrypt(data, Key));
-        Assert.Equal(PelkXXTEA.Encrypt(data, padded), PelkXXTEA.Encrypt(data, shortKey));
+        Assert.Equal(ChannelCipher.Encrypt(data, first16), ChannelCipher.Encrypt(data, Key));
+        Assert.Equal(ChannelCipher.Encrypt(data, padded), ChannelCipher.Encrypt(data, shortKey));
     }
 
     [Fact]
     public void A_wrong_key_or_a_length_word_out_of_range_gives_none()
     {
-        var cipher = PelkXXTEA.Encrypt("the order id is 42"u8.ToArray(), Key);
+        var cipher = ChannelCipher.Encrypt("the order id is 42"u8.ToArray(), Key);
 
-        Assert.Null(PelkXXTEA.Decrypt(cipher, "another key here"u8.ToArray()));
-        Assert.Null(PelkXXTEA.Decrypt(cipher[..^4], Key));
+        Assert.Null(ChannelCipher.Decrypt(cipher, "another key here"u8.ToArray()));
+        Assert.Null(ChannelCipher.Decrypt(cipher[..^4], Key));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class PelkXXTEATests
             var garbage = new byte[random.Next(1, 40)];
             random.NextBytes(garbage);
 
-            var plain = PelkXXTEA.Decrypt(garbage, Key);
+            var plain = ChannelCipher.Decrypt(garbage, Key);
 
             if (plain != null)
             {
@@ -91,13 +91,13 @@ public class PelkXXTEATests
         for (var length = 1; length <= 40; length++)
         {
             var data = Enumerable.Range(0, length).Select(i => (byte)(i * 11 + 3)).ToArray();
-            var buffer = Enumerable.Repeat((byte)0xEE, PelkXXTEA.EncryptedLength(length) + 8).ToArray();
+            var buffer = Enumerable.Repeat((byte)0xEE, ChannelCipher.EncryptedLength(length) + 8).ToArray();
 
-            PelkXXTEA.Encrypt(data, Key, buffer);
+            ChannelCipher.Encrypt(data, Key, buffer);
 
-            var cipher = buffer.AsSpan(0, PelkXXTEA.EncryptedLength(length)).ToArray();
-            Assert.Equal(PelkXXTEA.Encrypt(data, Key), cipher);
-            Assert.Equal(length, PelkXXTEA.DecryptInPlace(cipher, Key));
+            var cipher = buffer.AsSpan(0, ChannelCipher.EncryptedLength(length)).ToArray();
+            Assert.Equal(ChannelCipher.Encrypt(data, Key), cipher);
+            Assert.Equal(length, ChannelCipher.DecryptInPlace(cipher, Key));
             Assert.Equal(data, cipher.AsSpan(0, length).ToArray());
         }
     }
@@ -105,9 +105,9 @@ public class PelkXXTEATests
     [Fact]
     public void The_span_forms_refuse_a_short_destination_a_ragged_ciphertext_and_a_wrong_key()
     {
-        Assert.Throws<ArgumentException>(() => PelkXXTEA.Encrypt("hello"u8, Key, new byte[11]));
-        Assert.Throws<ArgumentException>(() => PelkXXTEA.DecryptInPlace(new byte[10], Key));
-        Assert.Equal(-1, PelkXXTEA.DecryptInPlace(PelkXXTEA.Encrypt("hello, there"u8.ToArray(), Key), "AnotherKey"u8));
-        Assert.Equal(0, PelkXXTEA.DecryptInPlace([], Key));
+        Assert.Throws<ArgumentException>(() => ChannelCipher.Encrypt("hello"u8, Key, new byte[11]));
+        Assert.Throws<ArgumentException>(() => ChannelCipher.DecryptInPlace(new byte[10], Key));
+        Assert.Equal(-1, ChannelCipher.DecryptInPlace(ChannelCipher.Encrypt("hello, there"u8.ToArray(), Key), "AnotherKey"u8));
+        Assert.Equal(0, ChannelCipher.DecryptInPlace([], Key));
     }
 }

@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Pelk;
+namespace Glowfern.Protocol.Channel;
 
 /// <summary>The parameters of a request as the signature reads them: each one's text, by name.</summary>
 public interface ISignedParameters

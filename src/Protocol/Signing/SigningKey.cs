@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Glowfern.Platform.Signing;
+namespace Glowfern.Protocol.Signing;
 
 /// <summary>
 /// P-256 keys as settings text: a public key is PEM text or base64 of its SubjectPublicKeyInfo, a private key

@@ -1,4 +1,4 @@
-namespace Glowfern.Platform.Store;
+namespace Glowfern.Protocol.Store;
 
 /// <summary>Why a purchase token was refused.</summary>
 public enum ReceiptFailure

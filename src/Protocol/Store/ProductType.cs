@@ -1,4 +1,4 @@
-namespace Glowfern.Platform.Store;
+namespace Glowfern.Protocol.Store;
 
 /// <summary>How the store treats a product once bought.</summary>
 public enum ProductType
