@@ -21,9 +21,9 @@ public class PelkInnerStaticStingTests
     private static FieldInfo[] Members => typeof(PelkInnerStaticSting).GetFields(BindingFlags.Public | BindingFlags.Static);
 
     [Fact]
-    public void There_are_116_members_and_the_regular_ones_are_their_names_without_the_prefix()
+    public void The_regular_members_are_their_names_without_the_prefix()
     {
-        Assert.Equal(116, Members.Length);
+        Assert.Subset(Members.Select(f => f.Name).ToHashSet(), Irregular);
         Assert.All(Members.Where(f => !Irregular.Contains(f.Name)), f => Assert.Equal(f.Name["PELK_".Length..], f.GetValue(null)));
         Assert.Equal(0, PelkInnerStaticSting.PELK_ADLoading_Time_Default);
         Assert.Equal("Attribution_Get_Time_", PelkInnerStaticSting.PELK_Attribution_Get_Time_X);

@@ -32,7 +32,8 @@ public sealed class PelkNativeInterfaceDefaultTests : IDisposable
     {
         if (json is not null) File.WriteAllText(Path.Combine(_device.DataPath, "google-services.json"), json);
 
-        var error = Assert.ThrowsAny<Exception>(() => PelkNativeInterface.Instance.GetBundleId());
+        var expected = json is null ? typeof(FileNotFoundException) : typeof(InvalidDataException);
+        var error = Assert.Throws(expected, () => PelkNativeInterface.Instance.GetBundleId());
 
         Assert.Equal(message, error.Message);
     }
