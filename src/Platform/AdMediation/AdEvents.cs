@@ -1,0 +1,48 @@
+using Glowfern.Engine;
+
+namespace Glowfern.Platform.AdMediation;
+
+/// <summary>
+/// The primary mediation SDK's events of one ad format, raised on the main thread. The Raise
+/// operations are what the SDK itself calls; tests also call them to script repeated, late or
+/// out-of-order events.
+/// </summary>
+public class AdEvents
+{
+    public event Action<string, MediationAdInfo>? OnAdLoadedEvent;
+    public event Action<string, MediationErrorInfo>? OnAdLoadFailedEvent;
+    public event Action<string, MediationAdInfo>? OnAdDisplayedEvent;
+    public event Action<string, MediationAdInfo>? OnAdClickedEvent;
+    public event Action<string, MediationErrorInfo, MediationAdInfo>? OnAdDisplayFailedEvent;
+    public event Action<string, MediationAdInfo>? OnAdHiddenEvent;
+    public event Action<string, MediationAdInfo>? OnAdRevenuePaidEvent;
+
+    public void RaiseLoaded(string unit, MediationAdInfo info) => Raise(OnAdLoadedEvent, unit, info);
+
+    public void RaiseLoadFailed(string unit, MediationErrorInfo error) => Safely(() => OnAdLoadFailedEvent?.Invoke(unit, error));
+
+    public void RaiseDisplayed(string unit, MediationAdInfo info) => Raise(OnAdDisplayedEvent, unit, info);
+
+    public void RaiseClicked(string unit, MediationAdInfo info) => Raise(OnAdClickedEvent, unit, info);
+
+    public void RaiseDisplayFailed(string unit, MediationErrorInfo error, MediationAdInfo info) => Safely(() => OnAdDisplayFailedEvent?.Invoke(unit, error, info));
+
+    public void RaiseHidden(string unit, MediationAdInfo info) => Raise(OnAdHiddenEvent, unit, info);
+
+    public void RaiseRevenuePaid(string unit, MediationAdInfo info) => Raise(OnAdRevenuePaidEvent, unit, info);
+
+    protected static void Raise(Action<string, MediationAdInfo>? handlers, string unit, MediationAdInfo info) => Safely(() => handlers?.Invoke(unit, info));
+
+    /// <summary>A failing handler is the app's fault; the SDK logs it and goes on, as it would on a phone.</summary>
+    internal static void Safely(Action raise)
+    {
+        try
+        {
+            raise();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("An ad event handler failed: " + e);
+        }
+    }
+}
