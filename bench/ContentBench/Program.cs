@@ -114,12 +114,12 @@ finally
     Directory.Delete(root, recursive: true);
 }
 
-sealed class NoBuiltIn : IBuiltInFileQuery
+internal sealed class NoBuiltIn : IBuiltInFileQuery
 {
     public bool IsBuiltIn(string fileName) => false;
 }
 
-sealed class NoDecryption : IDecryptionService
+internal sealed class NoDecryption : IDecryptionService
 {
     public byte[] LoadFromMemory(BundleFileInfo file) => File.ReadAllBytes(file.FilePath);
     public ulong LoadFromFileOffset(BundleFileInfo file) => 0;

@@ -1,6 +1,5 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Glowfern.Engine;
 
 namespace Glowfern.Engine.Bench;
 

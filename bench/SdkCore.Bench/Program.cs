@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Glowfern.Engine;
 using Pelk;
 
 // Side-by-side macro benchmarks of the SDK core; bench/run-sdk-core.sh runs them next to the C baseline.
 var mode = args.Length > 0 ? args[0] : "all";
-if (mode is "cipher" or "all") Cipher(args.Length > 2 ? int.Parse(args[1]) : 1 << 20, args.Length > 2 ? int.Parse(args[2]) : 50);
+if (mode is "cipher" or "all") Cipher(args.Length > 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1 << 20, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 50);
 if (mode is "queue" or "all") Queue();
 if (mode is "login" or "all") Login();
 

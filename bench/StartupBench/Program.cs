@@ -2,6 +2,7 @@
 // content host on loopback: cold (fresh data folder, 100 hosted files of about 20 MB to download) and warm
 // (nothing to download), beside the time curl --parallel needs to fetch the same 100 files in the same run.
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using System.Security.Cryptography;
 using Glowfern.Engine;
@@ -81,9 +82,9 @@ try
     }
     double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
     Console.WriteLine($"Medians of {Rounds} rounds (seconds after the runtime is up):");
-    Console.WriteLine($"  cold start            {Median(cold):F3}  (each: {string.Join(", ", cold.Select(v => v.ToString("F3")))})");
-    Console.WriteLine($"  warm start            {Median(warm):F3}  (each: {string.Join(", ", warm.Select(v => v.ToString("F3")))})");
-    Console.WriteLine($"  curl --parallel fetch {Median(curl):F3}  (each: {string.Join(", ", curl.Select(v => v.ToString("F3")))})");
+    Console.WriteLine($"  cold start            {Median(cold):F3}  (each: {string.Join(", ", cold.Select(v => v.ToString("F3", CultureInfo.InvariantCulture)))})");
+    Console.WriteLine($"  warm start            {Median(warm):F3}  (each: {string.Join(", ", warm.Select(v => v.ToString("F3", CultureInfo.InvariantCulture)))})");
+    Console.WriteLine($"  curl --parallel fetch {Median(curl):F3}  (each: {string.Join(", ", curl.Select(v => v.ToString("F3", CultureInfo.InvariantCulture)))})");
     Console.WriteLine($"  cold / (warm + curl)  {Median(cold) / (Median(warm) + Median(curl)):F2}  (target at most 1.5)");
     Console.WriteLine($"  warm under 0.5 s      {(Median(warm) < 0.5 ? "yes" : "no")}");
 

@@ -28,8 +28,12 @@ internal sealed partial class DisplaySleepGuard : IDisposable
                 _unavailable = true;
                 return;
             }
-            XResetScreenSaver(_display);
-            XFlush(_display);
+            // Both calls return 0 only when the connection is broken; stop trying then rather than every 30 s.
+            if (XResetScreenSaver(_display) == 0 || XFlush(_display) == 0)
+            {
+                EngineLog.Warning("The X server did not accept the screen-saver reset; the display may go to sleep.");
+                _unavailable = true;
+            }
         }
         catch (DllNotFoundException)
         {
@@ -39,8 +43,8 @@ internal sealed partial class DisplaySleepGuard : IDisposable
 
     public void Dispose()
     {
-        if (_display != 0)
-            XCloseDisplay(_display);
+        if (_display != 0 && XCloseDisplay(_display) != 0)
+            EngineLog.Warning("The X display connection of the screen-saver guard did not close cleanly.");
         _display = 0;
     }
 

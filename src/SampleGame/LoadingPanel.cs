@@ -40,13 +40,13 @@ public sealed class LoadingPanel : Component
             versions.Content = $"Shell {localConfig.buildVersion} · app {AppInfo.Version} · content {ContentVersion}";
         if (stock is not null)
             stock.Content = _content.tonics.Length == 0 ? "The shelves are empty." : "On the shelf: " + string.Join(", ", _content.tonics);
-        serve?.OnClick.AddListener(Serve);
+        serve?.OnClick.AddListener(ServeCustomer);
         ShowCoins();
         LocalEventManager.emitEvent(Local_enum_Event.publicMask, false);
         EngineLog.Info($"The tonic shop opened on shell {localConfig.buildVersion}, content {ContentVersion}.");
     }
 
-    public void Serve()
+    public void ServeCustomer()
     {
         _served++;
         ShowCoins();

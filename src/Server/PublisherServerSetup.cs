@@ -12,7 +12,7 @@ using Glowfern.Server.Storage;
 namespace Glowfern.Server;
 
 /// <summary>Composes the reference publisher server: content host, SDK channel and its features, health check.</summary>
-public static class PublisherServerSetup
+public static partial class PublisherServerSetup
 {
     public static WebApplicationBuilder AddPublisherServer(this WebApplicationBuilder builder)
     {
@@ -65,7 +65,7 @@ public static class PublisherServerSetup
     {
         await app.Services.GetRequiredService<IPublisherStore>().MigrateAsync().ConfigureAwait(false);
         var words = app.Services.GetRequiredService<SensitiveWordFilter>();
-        app.Logger.LogInformation("Loaded {Count} sensitive words", words.WordCount);
+        LogWordsLoaded(app.Logger, words.WordCount);
 
         app.MapHealthApi();
         app.MapAccountsApi();
@@ -74,7 +74,7 @@ public static class PublisherServerSetup
         app.MapContentHostApi(app.Services.GetRequiredService<ContentHostOptions>());
     }
 
-    private static T Section<T>(IConfiguration config, string name)
+    private static T Section<T>(ConfigurationManager config, string name)
         where T : new() =>
         config.GetSection(name).Get<T>() ?? new T();
 
@@ -119,4 +119,7 @@ public static class PublisherServerSetup
             throw new InvalidOperationException($"{failure}: {e.Message}", e);
         }
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Loaded {Count} sensitive words")]
+    private static partial void LogWordsLoaded(ILogger logger, int count);
 }

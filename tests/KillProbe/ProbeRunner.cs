@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Glowfern.KillProbe;
 
@@ -10,7 +11,7 @@ public static class ProbeRunner
 
     /// <summary>Returns the last generation the probe reported as saved; every one of them must survive.</summary>
     public static int RunAndKill(string mode, string storePath, int target) =>
-        int.Parse(RunAndKill([mode, storePath], line => int.Parse(line) >= target)[^1]);
+        int.Parse(RunAndKill([mode, storePath], line => int.Parse(line, CultureInfo.InvariantCulture) >= target)[^1], CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Runs the probe with <paramref name="arguments"/> (the mode first) and kills it as soon as

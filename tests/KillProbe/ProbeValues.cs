@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Glowfern.KillProbe;
 
 /// <summary>The values the probe writes or reports, shared with the tests that check them.</summary>
@@ -11,5 +13,5 @@ public static class ProbeValues
     public static string Progress(int files, long bytes) => $"{files} {bytes}";
 
     public static (int Files, long Bytes) ParseProgress(string line) =>
-        line.Split(' ') is [var files, var bytes] ? (int.Parse(files), long.Parse(bytes)) : throw new FormatException($"\"{line}\" is not a progress line.");
+        line.Split(' ') is [var files, var bytes] ? (int.Parse(files, CultureInfo.InvariantCulture), long.Parse(bytes, CultureInfo.InvariantCulture)) : throw new FormatException($"\"{line}\" is not a progress line.");
 }

@@ -35,7 +35,9 @@ public sealed class SdkConfigWriterTests : IDisposable
     private static void UseAppPrefixes(string general, string sdk) =>
         PelkSdkSettings.Apply(new PelkSdkSettings { ConfigPrefixGeneral = general, ConfigPrefixSdk = sdk });
 
+#pragma warning disable CA5351 // the configuration file names are MD5 digests by their format; nothing secret depends on it
     private static string Md5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(text)));
+#pragma warning restore CA5351
 
     [Fact]
     public void Key_value_files_come_back_through_the_apps_reader_only_with_the_same_prefixes()

@@ -44,14 +44,12 @@ public sealed unsafe class FontLocator
             return null;
         try
         {
-            if (codepoint != 0)
-            {
-                var wanted = FcCharSetCreate();
-                FcCharSetAddChar(wanted, (uint)codepoint);
-                FcPatternAddCharSet(pattern, "charset", wanted);
-                FcCharSetDestroy(wanted);
-            }
-            FcConfigSubstitute(0, pattern, MatchPattern);
+            // fontconfig answers 0 (false) only when it is out of memory: without the wanted character or the
+            // configured substitutions a match would name an arbitrary face, so there is no match then.
+            if (codepoint != 0 && !AddWantedCharacter(pattern, codepoint))
+                return null;
+            if (FcConfigSubstitute(0, pattern, MatchPattern) == 0)
+                return null;
             FcDefaultSubstitute(pattern);
             var match = FcFontMatch(0, pattern, out var result);
             if (match == 0)
@@ -68,6 +66,21 @@ public sealed unsafe class FontLocator
         finally
         {
             FcPatternDestroy(pattern);
+        }
+    }
+
+    private static bool AddWantedCharacter(nint pattern, int codepoint)
+    {
+        var wanted = FcCharSetCreate();
+        if (wanted == 0)
+            return false;
+        try
+        {
+            return FcCharSetAddChar(wanted, (uint)codepoint) != 0 && FcPatternAddCharSet(pattern, "charset", wanted) != 0;
+        }
+        finally
+        {
+            FcCharSetDestroy(wanted);
         }
     }
 

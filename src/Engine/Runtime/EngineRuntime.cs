@@ -314,7 +314,7 @@ public sealed class EngineRuntime : IDisposable
         c.IsDestroyed = true;
     }
 
-    private void Wake(Component c)
+    private static void Wake(Component c)
     {
         if (c.Awoken) return;
         c.Awoken = true;

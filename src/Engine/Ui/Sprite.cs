@@ -10,7 +10,9 @@ public sealed class Sprite
         ArgumentNullException.ThrowIfNull(texture);
         if (pixelRect.Width <= 0 || pixelRect.Height <= 0 || pixelRect.X < 0 || pixelRect.Y < 0
             || pixelRect.X + pixelRect.Width > texture.Width || pixelRect.Y + pixelRect.Height > texture.Height)
+        {
             throw new ArgumentOutOfRangeException(nameof(pixelRect), $"The sprite rectangle {pixelRect} does not lie inside the {texture.Width}×{texture.Height} texture.");
+        }
         Texture = texture;
         PixelRect = pixelRect;
         Pivot = pivot;

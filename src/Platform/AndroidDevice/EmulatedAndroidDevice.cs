@@ -17,7 +17,7 @@ public static class EmulatedAndroidDevice
 
     /// <summary>Registers the device's classes; a second call replaces the first device.</summary>
     /// <exception cref="ArgumentException">No package name is set.</exception>
-    /// <exception cref="CryptographicException">A certificate file is not an X.509 certificate.</exception>
+    /// <exception cref="System.Security.Cryptography.CryptographicException">A certificate file is not an X.509 certificate.</exception>
     public static Activity Install(AndroidDeviceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);

@@ -29,7 +29,9 @@ internal static class AssetDecoder
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String
             || !root.TryGetProperty("fields", out var fields))
+        {
             throw new SceneDataException(file, "top", "a package configuration asset is {\"type\": \"...\", \"fields\": {...}}.");
+        }
         var type = TypeResolver.Resolve(typeName.GetString()!)
             ?? throw new SceneDataException(file, "type", $"the type \"{typeName.GetString()}\" is not known.");
         return requested.IsAssignableFrom(type) ? ConfigAsset.Parse(type, file, fields.GetRawText()) : null;

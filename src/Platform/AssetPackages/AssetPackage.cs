@@ -294,7 +294,7 @@ public sealed class AssetPackage
     private static string BuiltInPath(string fileName) =>
         SafeNames.Inside(Path.Combine(AppInfo.StreamingFilesPath, AssetPackageSystem.BuiltInFolderName), fileName);
 
-    private PackageState EditorState(EditorModeParameters editor)
+    private static PackageState EditorState(EditorModeParameters editor)
     {
         if (!Directory.Exists(editor.ContentFolder))
             throw new PackageException($"The content folder \"{editor.ContentFolder}\" does not exist.");
@@ -353,7 +353,9 @@ public sealed class AssetPackage
         var bytes = File.ReadAllBytes(SafeNames.Inside(folder, HostLayout.ManifestFile(Name, version)));
         if (!string.IsNullOrWhiteSpace(publicKey) &&
             !IsSigned(bytes, File.ReadAllBytes(SafeNames.Inside(folder, HostLayout.SignatureFile(Name, version))), publicKey))
+        {
             throw new PackageException($"The built-in manifest of version \"{version}\" is not signed by the packer's key; it is refused.");
+        }
         return Accept(bytes, version);
     }
 

@@ -8,7 +8,7 @@ public delegate Task<ChannelResult> ChannelHandler(ChannelRequest request, Cance
 /// Refused requests are answered before a handler runs, so nothing about them reaches storage, and a fault
 /// inside a handler becomes the retryable envelope instead of an HTTP error.
 /// </summary>
-public static class ChannelEndpoints
+public static partial class ChannelEndpoints
 {
     public static IEndpointConventionBuilder MapChannel(this IEndpointRouteBuilder routes, string pattern, ChannelHandler handler)
     {
@@ -22,7 +22,7 @@ public static class ChannelEndpoints
         var request = codec.Decode(context.Request);
         if (request.Refusal is { } refusal)
         {
-            logger.LogWarning("Refused a request to {Path}: {Code} {Reason}", context.Request.Path.Value, refusal.Code, refusal.Message);
+            LogRefused(logger, context.Request.Path.Value, refusal.Code, refusal.Message);
             codec.Write(refusal, context.Response);
             return Task.CompletedTask;
         }
@@ -69,7 +69,13 @@ public static class ChannelEndpoints
     private static ChannelResult Fault(HttpContext context, ILogger logger, Exception e)
     {
         // Only the exception's type and message are logged: parameter values stay out of the log.
-        logger.LogError("A request to {Path} failed: {Fault}: {Message}", context.Request.Path.Value, e.GetType().Name, e.Message);
+        LogFault(logger, context.Request.Path.Value, e.GetType().Name, e.Message);
         return ChannelResult.Failure(ChannelCodes.ServerBusy, "The server could not complete the request; try again later.");
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused a request to {Path}: {Code} {Reason}")]
+    private static partial void LogRefused(ILogger logger, string? path, int code, string reason);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "A request to {Path} failed: {Fault}: {Message}")]
+    private static partial void LogFault(ILogger logger, string? path, string fault, string message);
 }

@@ -4,7 +4,7 @@ using Microsoft.Net.Http.Headers;
 namespace Glowfern.Server.ContentHost;
 
 /// <summary>Serves a folder as the version folder and the CDN: static files with range requests and ETags.</summary>
-public static class ContentHostApi
+public static partial class ContentHostApi
 {
     public static IEndpointRouteBuilder MapContentHostApi(this IEndpointRouteBuilder routes, ContentHostOptions options)
     {
@@ -12,13 +12,14 @@ public static class ContentHostApi
         Directory.CreateDirectory(folder);
         var files = new PhysicalFileProvider(folder);
         var prefix = options.PathPrefix.TrimEnd('/');
+        var logger = routes.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ContentHostApi));
 
-        routes.MapMethods(prefix + "/{**path}", [HttpMethods.Get, HttpMethods.Head], (string? path, ILoggerFactory loggers) => GetFile(files, path, loggers))
+        routes.MapMethods(prefix + "/{**path}", [HttpMethods.Get, HttpMethods.Head], (string? path) => GetFile(files, path, logger))
             .WithName("ContentHostFile");
         return routes;
     }
 
-    private static IResult GetFile(PhysicalFileProvider files, string? path, ILoggerFactory loggers)
+    private static IResult GetFile(PhysicalFileProvider files, string? path, ILogger logger)
     {
         if (string.IsNullOrEmpty(path))
             return TypedResults.NotFound();
@@ -26,7 +27,7 @@ public static class ContentHostApi
         // Hidden files and the publisher's half-written ".tmp" files are never served.
         if (segments.Any(s => s.Length == 0 || s.StartsWith('.') || s.Contains('\\')) || path.EndsWith(".tmp", StringComparison.Ordinal))
         {
-            loggers.CreateLogger(typeof(ContentHostApi)).LogInformation("Refused the content path {Path}", path);
+            LogRefusedPath(logger, path);
             return TypedResults.NotFound();
         }
         var file = files.GetFileInfo(path);
@@ -45,4 +46,7 @@ public static class ContentHostApi
         ".jpg" or ".jpeg" => "image/jpeg",
         _ => "application/octet-stream",
     };
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Refused the content path {Path}")]
+    private static partial void LogRefusedPath(ILogger logger, string path);
 }

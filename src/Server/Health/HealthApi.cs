@@ -3,7 +3,7 @@ using Glowfern.Server.Storage;
 namespace Glowfern.Server.Health;
 
 /// <summary>A plain health check for load balancers and operators: 200 when the database answers, else 503.</summary>
-public static class HealthApi
+public static partial class HealthApi
 {
     public static IEndpointRouteBuilder MapHealthApi(this IEndpointRouteBuilder routes)
     {
@@ -22,8 +22,11 @@ public static class HealthApi
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            loggers.CreateLogger(typeof(HealthApi)).LogWarning("The database did not answer the health check: {Message}", e.Message);
+            LogUnreachable(loggers.CreateLogger(typeof(HealthApi)), e.Message);
         }
         return TypedResults.Json(new { status = "database unreachable" }, statusCode: StatusCodes.Status503ServiceUnavailable);
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "The database did not answer the health check: {Message}")]
+    private static partial void LogUnreachable(ILogger logger, string message);
 }

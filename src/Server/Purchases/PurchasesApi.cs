@@ -9,7 +9,7 @@ namespace Glowfern.Server.Purchases;
 /// Purchase verification: the purchase token is a receipt signed by the store; it must verify with the store's
 /// public key and vouch for the order, product and app of the request. Each order is accepted once.
 /// </summary>
-public static class PurchasesApi
+public static partial class PurchasesApi
 {
     private const int FieldLength = 256;
 
@@ -29,7 +29,7 @@ public static class PurchasesApi
     {
         if (Check(request, receipts, out var claims) is { } refused)
         {
-            logger.LogWarning("Refused the order {OrderId}: {Code} {Reason}", request.Text("order_id"), refused.Code, refused.Message);
+            LogRefused(logger, request.Text("order_id"), refused.Code, refused.Message);
             return refused;
         }
         var order = new OrderRecord(
@@ -39,10 +39,10 @@ public static class PurchasesApi
         var answer = new PurchaseAnswer(claims.Environment, 0, string.Empty);
         if (!first)
         {
-            logger.LogInformation("The order {OrderId} was reported again", claims.OrderId);
+            LogReportedAgain(logger, claims.OrderId);
             return ChannelResult.Of(ChannelCodes.OrderAlreadyVerified, "The order has been verified before.", answer);
         }
-        logger.LogInformation("Verified the order {OrderId} of {ProductId} in {Environment}", claims.OrderId, claims.ProductId, claims.Environment);
+        LogVerified(logger, claims.OrderId, claims.ProductId, claims.Environment);
         return ChannelResult.Success(answer);
     }
 
@@ -90,4 +90,13 @@ public static class PurchasesApi
         ReceiptFailure.NotPurchased => ChannelCodes.ReceiptNotPurchased,
         _ => ChannelCodes.ReceiptMalformed,
     };
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused the order {OrderId}: {Code} {Reason}")]
+    private static partial void LogRefused(ILogger logger, string orderId, int code, string reason);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "The order {OrderId} was reported again")]
+    private static partial void LogReportedAgain(ILogger logger, string orderId);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Verified the order {OrderId} of {ProductId} in {Environment}")]
+    private static partial void LogVerified(ILogger logger, string orderId, string productId, string environment);
 }

@@ -1,5 +1,3 @@
-using Glowfern.Engine;
-
 namespace VantriFramework;
 
 /// <summary>The resource settings, a built-in configuration asset named "ResourceConfig".</summary>

@@ -123,13 +123,14 @@ public sealed class ResourceManager : D_MonoSingleton<ResourceManager>
 
     public T? LoadResSync<T>(string pResName) where T : class
     {
-        if (!mResDic.ContainsKey(pResName))
+        if (!mResDic.TryGetValue(pResName, out var asset))
         {
             var handle = mMainPackage!.LoadAssetSync<T>(pResName);
-            mResDic[pResName] = handle.AssetObject;
+            asset = handle.AssetObject;
+            mResDic[pResName] = asset;
             handle.Release();
         }
-        return mResDic[pResName] as T;
+        return asset as T;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Glowfern.Packer;
 using Microsoft.Extensions.Configuration;
 using Pelk;
@@ -44,7 +45,7 @@ pack.SetAction(result => Run(() =>
             task.Increment(1);
         });
     });
-    AnsiConsole.MarkupLineInterpolated($"Packed [green]{manifest.PackageName}[/] version [green]{manifest.PackageVersion}[/]: {manifest.Bundles.Length} bundles, {manifest.TotalSize:N0} bytes.");
+    AnsiConsole.MarkupLineInterpolated(CultureInfo.InvariantCulture, $"Packed [green]{manifest.PackageName}[/] version [green]{manifest.PackageVersion}[/]: {manifest.Bundles.Length} bundles, {manifest.TotalSize:N0} bytes.");
 }));
 
 var packageArgument = new Argument<string>("package") { Description = "A folder written by 'pack'." };
@@ -67,7 +68,7 @@ publish.SetAction(result => Run(() =>
         task.StopTask();
         return folder;
     });
-    AnsiConsole.MarkupLineInterpolated($"Published into [green]{target}[/].");
+    AnsiConsole.MarkupLineInterpolated(CultureInfo.InvariantCulture, $"Published into [green]{target}[/].");
 }));
 
 var keyFolderOption = new Option<string>("--out", "-o") { Description = "The folder for the key files.", Required = true };
@@ -81,7 +82,7 @@ keygen.SetAction(result => Run(() =>
 {
     var name = result.GetValue(keyNameOption)!;
     var (privatePath, publicPem) = KeyGenerator.Generate(result.GetValue(keyFolderOption)!, name);
-    AnsiConsole.MarkupLineInterpolated($"Wrote the private key to [green]{privatePath}[/]; keep it with the build tooling.");
+    AnsiConsole.MarkupLineInterpolated(CultureInfo.InvariantCulture, $"Wrote the private key to [green]{privatePath}[/]; keep it with the build tooling.");
     AnsiConsole.WriteLine(name switch
     {
         KeyGenerator.ModuleKeyName => "The public key, for ResourceConfig.ModulePublicKey:",
@@ -96,7 +97,7 @@ var scrambleKeygen = new Command("scramble-keygen", "Create a random scramble ke
 scrambleKeygen.SetAction(result => Run(() =>
 {
     var path = KeyGenerator.GenerateScrambleKey(result.GetValue(scrambleFileOption)!);
-    AnsiConsole.MarkupLineInterpolated($"Wrote the scramble key to [green]{path}[/]; keep it with the build tooling.");
+    AnsiConsole.MarkupLineInterpolated(CultureInfo.InvariantCulture, $"Wrote the scramble key to [green]{path}[/]; keep it with the build tooling.");
 }));
 
 var appPackageOption = new Option<string>("--package") { Description = "The app's package name, e.g. com.glowfern.tonics.", Required = true };
@@ -119,7 +120,7 @@ sdkConfig.SetAction(result => Run(() =>
         result.GetValue(configOutOption)!,
         result.GetValue(prefixGeneralOption) ?? settings.ConfigPrefixGeneral,
         result.GetValue(prefixSdkOption) ?? settings.ConfigPrefixSdk));
-    AnsiConsole.MarkupLineInterpolated($"Wrote the general file [green]{general}[/] and the SDK-keys file [green]{sdk}[/].");
+    AnsiConsole.MarkupLineInterpolated(CultureInfo.InvariantCulture, $"Wrote the general file [green]{general}[/] and the SDK-keys file [green]{sdk}[/].");
 }));
 
 var root = new RootCommand("Builds, signs and publishes content packages.") { pack, publish, keygen, scrambleKeygen, sdkConfig };

@@ -30,7 +30,9 @@ public static class Publisher
             var source = Path.Combine(packageFolder, bundle.FileName);
             if (new FileInfo(source) is not { Exists: true } info || info.Length != bundle.Size ||
                 Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(source))) != bundle.Sha256)
+            {
                 throw new PackerException($"The bundle file \"{bundle.FileName}\" is missing or does not match the manifest; pack again.");
+            }
             CopyAtomically(source, Path.Combine(target, bundle.FileName));
             fileDone?.Invoke(bundle.FileName);
         }

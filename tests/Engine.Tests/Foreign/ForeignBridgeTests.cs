@@ -46,7 +46,9 @@ public sealed class ForeignBridgeTests : IDisposable
             .Call<byte[]>("digest", signatures[0].Call<byte[]>("toByteArray"));
 
         Assert.Equal(2, signatures.Length);
+#pragma warning disable CA5350 // the stand-in device answers SHA1 because the shell asks for that digest of the signing certificate
         Assert.Equal(System.Security.Cryptography.SHA1.HashData(new byte[] { 1, 2 }), digest);
+#pragma warning restore CA5350
         Assert.Equal("signature of 1 bytes", proxy.Call<string>("describe", signatures[1]));
         Assert.Null(proxy.Call<ForeignObject>("nothing"));
         Assert.Equal(6L, proxy.Call<long>("widen", 3));

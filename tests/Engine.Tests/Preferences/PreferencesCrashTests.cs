@@ -3,7 +3,10 @@ using Glowfern.KillProbe;
 
 namespace Glowfern.Engine.Tests.Preferences;
 
+// Inside the namespace, or this test namespace's own name would hide the engine's class.
+#pragma warning disable IDE0065
 using Preferences = Glowfern.Engine.Preferences;
+#pragma warning restore IDE0065
 
 /// <summary>Kills a process that saves in a burst and checks what the next run finds.</summary>
 public sealed class PreferencesCrashTests : IDisposable

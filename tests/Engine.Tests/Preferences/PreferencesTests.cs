@@ -3,7 +3,10 @@ using Microsoft.Data.Sqlite;
 
 namespace Glowfern.Engine.Tests.Preferences;
 
+// Inside the namespace, or this test namespace's own name would hide the engine's class.
+#pragma warning disable IDE0065
 using Preferences = Glowfern.Engine.Preferences;
+#pragma warning restore IDE0065
 
 public sealed class PreferencesTests : IDisposable
 {

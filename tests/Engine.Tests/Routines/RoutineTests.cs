@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Glowfern.Engine.Tests.Support;
 
 namespace Glowfern.Engine.Tests.Routines;
@@ -89,7 +90,7 @@ public sealed class RoutineTests : EngineFixture
         Host.RunUntil(() => outer.IsDone, 20);
         Assert.True(outer.IsDone);
         // A routine waited for is seen as done in the first frame after it finished.
-        var childEnd = int.Parse(_log.Single(l => l.StartsWith("child:after@", StringComparison.Ordinal)).Split('@')[1]);
+        var childEnd = int.Parse(_log.Single(l => l.StartsWith("child:after@", StringComparison.Ordinal)).Split('@')[1], CultureInfo.InvariantCulture);
         Assert.Equal($"outer:end@{childEnd + 1}", _log[^1]);
     }
 

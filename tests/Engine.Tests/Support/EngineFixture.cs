@@ -1,5 +1,3 @@
-using Glowfern.Engine;
-
 namespace Glowfern.Engine.Tests.Support;
 
 /// <summary>A headless host on a fresh temporary data folder, torn down after each test.</summary>

@@ -1,5 +1,3 @@
-using Glowfern.Engine;
-
 namespace Glowfern.Engine.Tests.Support;
 
 /// <summary>Collects the log lines written while it is alive.</summary>

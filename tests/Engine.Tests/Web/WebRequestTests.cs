@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -129,7 +130,7 @@ public sealed class WebRequestTests : EngineFixture, IClassFixture<LoopbackServe
         var path = Path.Combine(DataPath, "dir with space/配置.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, "key=value");
-        using var request = WebRequest.Get(string.Format(form, path));
+        using var request = WebRequest.Get(string.Format(CultureInfo.InvariantCulture, form, path));
 
         var operation = request.Send();
 

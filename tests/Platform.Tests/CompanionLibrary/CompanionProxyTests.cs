@@ -19,6 +19,7 @@ public sealed class CompanionProxyTests : IDisposable
     {
         _host.Dispose();
         _issuer.Dispose();
+        _recorder.Dispose();
         Directory.Delete(_dataPath, recursive: true);
     }
 
@@ -87,7 +88,7 @@ public sealed class CompanionProxyTests : IDisposable
         Assert.False(proxy.Overlay.IsShowing("WebRewarded"));
     }
 
-    private sealed class Recorder() : ForeignProxy("com.pelk.sdk.PelkVemlaCallback")
+    private sealed class Recorder() : ForeignProxy("com.pelk.sdk.PelkVemlaCallback"), IDisposable
     {
         private readonly BlockingCollection<(int Code, string Data, string Thread)> _answers = new();
 
@@ -95,5 +96,7 @@ public sealed class CompanionProxyTests : IDisposable
 
         public (int Code, string Data, string Thread) Next() =>
             _answers.TryTake(out var answer, TimeSpan.FromSeconds(10)) ? answer : throw new TimeoutException("No answer from the library within 10 s.");
+
+        public void Dispose() => _answers.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glowfern.Server.Accounts;
 
 namespace Glowfern.Server.Tests.Accounts;
@@ -33,7 +34,7 @@ public sealed class AccountTokensTests : IDisposable
         var changed = change switch
         {
             "mac" => string.Join('.', parts[0], parts[1], parts[2], Flip(parts[3])),
-            "issued" => string.Join('.', parts[0], (long.Parse(parts[1]) + 1).ToString(), parts[2], parts[3]),
+            "issued" => string.Join('.', parts[0], (long.Parse(parts[1], CultureInfo.InvariantCulture) + 1).ToString(CultureInfo.InvariantCulture), parts[2], parts[3]),
             "nonce" => string.Join('.', parts[0], parts[1], Flip(parts[2]), parts[3]),
             "extra part" => token + ".x",
             "missing part" => string.Join('.', parts[0], parts[1], parts[3]),

@@ -53,6 +53,7 @@ public sealed class ServerHarness : IAsyncDisposable
 
     public ReceiptSigner Receipts { get; }
 
+    /// <param name="kind">The database the server stores into.</param>
     /// <param name="keysInFiles">Give the identity key as its private PEM file and the store key as its public one, instead of as text.</param>
     public static async Task<ServerHarness> StartAsync(StoreKind kind, bool keysInFiles = false)
     {

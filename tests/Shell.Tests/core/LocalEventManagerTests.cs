@@ -1,3 +1,4 @@
+using System.Globalization;
 using VantriFramework;
 using EventArgs = VantriFramework.EventArgs;
 
@@ -11,7 +12,7 @@ public sealed class LocalEventManagerTests : IDisposable
 
     public void Dispose() => LocalEventManager.Clear();
 
-    private void First(EventArgs e) => _calls.Add("first:" + e.type + ":" + (e.args is null ? "null" : e.args.Length.ToString()));
+    private void First(EventArgs e) => _calls.Add("first:" + e.type + ":" + (e.args is null ? "null" : e.args.Length.ToString(CultureInfo.InvariantCulture)));
 
     private void Second(EventArgs e) => _calls.Add("second");
 

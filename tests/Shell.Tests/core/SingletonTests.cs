@@ -10,7 +10,7 @@ public sealed class SingletonTests : ShellFixture
     public sealed class FirstManager : D_MonoSingleton<FirstManager>
     {
         public int Initialized;
-        public static bool SlotSetDuringInitialize;
+        internal static bool SlotSetDuringInitialize;
 
         public override void Initialize()
         {
@@ -36,7 +36,7 @@ public sealed class SingletonTests : ShellFixture
 
     public sealed class SdkManager : PelkSingleton<SdkManager>
     {
-        public static int Created;
+        internal static int Created;
 
         public override void OnInstanceCreate() => Created++;
     }

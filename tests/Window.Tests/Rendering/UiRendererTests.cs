@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glowfern.Engine.Raylib.Tests.Support;
 using Raylib_cs;
-using RlImage = Raylib_cs.Image;
 
 namespace Glowfern.Engine.Raylib.Tests.Rendering;
 

@@ -17,7 +17,7 @@ internal sealed partial class FakePointer : IDisposable
     /// <summary>Moves to a point of the root window (screen pixels, origin top left).</summary>
     public void MoveTo(Vector2 screen)
     {
-        XTestFakeMotionEvent(_display, -1, (int)screen.X, (int)screen.Y, 0);
+        Check(XTestFakeMotionEvent(_display, -1, (int)screen.X, (int)screen.Y, 0), "move the pointer");
         Flush();
     }
 
@@ -27,18 +27,25 @@ internal sealed partial class FakePointer : IDisposable
 
     private void Button(bool down)
     {
-        XTestFakeButtonEvent(_display, 1, down ? 1 : 0, 0);
+        Check(XTestFakeButtonEvent(_display, 1, down ? 1 : 0, 0), down ? "press the button" : "release the button");
         Flush();
     }
 
     // The window reads events when it polls at the end of a frame; give the server time to pass them on.
     private void Flush()
     {
-        XSync(_display, 0);
+        Check(XSync(_display, 0), "flush the events");
         Thread.Sleep(30);
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    // A fake event the server refused would leave the test waiting for input that never comes.
+    private static void Check(int status, string what)
+    {
+        if (status == 0)
+            throw new InvalidOperationException($"The X server refused to {what}.");
+    }
+
+    public void Dispose() => _ = XCloseDisplay(_display);
 
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);

@@ -20,7 +20,9 @@ internal static class ScreenCaptureChecks
                 var c = capture[x, y];
                 if (Math.Abs(c.R - background.R) > tolerance || Math.Abs(c.G - background.G) > tolerance
                     || Math.Abs(c.B - background.B) > tolerance)
+                {
                     count++;
+                }
             }
         }
         return count;

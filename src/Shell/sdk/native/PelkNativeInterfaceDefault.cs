@@ -130,6 +130,7 @@ public sealed class PelkNativeInterfaceDefault : PelkSingleton<PelkNativeInterfa
     internal string PackageName => mPackageName;
 
     // Stable for one user on one machine, and reveals neither name.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5350", Justification = "An identifier, not a secret: its 40-digit form is what accounts already stored on the server were made with.")]
     private static string DeviceUniqueIdentifier() =>
         Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(Environment.MachineName + "/" + Environment.UserName)));
 }

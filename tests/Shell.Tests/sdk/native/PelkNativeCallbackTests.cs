@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glowfern.Engine;
 using Glowfern.Shell.Tests.Support;
 using Pelk;
@@ -21,7 +22,7 @@ public sealed class PelkNativeCallbackTests : IDisposable
         {
             if (!EngineRuntime.IsMainThread) offMain++;
             var parts = data.Split(':');
-            received.Add((int.Parse(parts[0]), int.Parse(parts[1]), GameTime.FrameCount));
+            received.Add((int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), GameTime.FrameCount));
         });
 
         for (var round = 0; round < rounds; round++)

@@ -9,6 +9,7 @@ public sealed class PelkServerTests : IDisposable
 {
     private const string ChannelKey = "TestChannelKey#2024";
     private const string Secret = "TestSigningText!24";
+    private static readonly JsonSerializerOptions RelaxedEscaping = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly EngineTestHost _engine = new();
     private readonly TestSdkServer _server = new(ChannelKey, Secret);
@@ -220,7 +221,7 @@ public sealed class PelkServerTests : IDisposable
     [MemberData(nameof(JsonMaps))]
     public void The_request_json_is_the_serializers_text_exactly(string what, Dictionary<string, object> map)
     {
-        var expected = JsonSerializer.Serialize(map, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        var expected = JsonSerializer.Serialize(map, RelaxedEscaping);
 
         var first = PelkServer.ConvertDictionaryToJson(map);
         var again = PelkServer.ConvertDictionaryToJson(map);
