@@ -12,6 +12,9 @@ public sealed class PelkAdsManager : PelkSingleton<PelkAdsManager>
 {
     public void InitializeSdk() => PelkDebugger.LogWarning("PelkAdsManager.InitializeSdk: ad mediation is not available in this build; no SDK started.");
 
+    /// <summary>Called once remote configuration is active; the secondary mediation SDK is not in this build.</summary>
+    public void InitAltMediation() => PelkDebugger.LogWarning("PelkAdsManager.InitAltMediation: the secondary ad mediation is not available in this build; no SDK started.");
+
     public void ShowRewardedAd(string position, Action<bool>? rewardCallback = null, Action? showFailedCallback = null, bool useSDKToast = true, string toastContent = "")
     {
         PelkDebugger.LogWarning("PelkAdsManager.ShowRewardedAd " + position + ": no rewarded ad is ready.");
