@@ -1,0 +1,9 @@
+namespace Glowfern.Platform.AppAnalytics;
+
+/// <summary>How the last remote-configuration fetch ended.</summary>
+public enum LastFetchStatus
+{
+    Success = 0,
+    Failure = 1,
+    Pending = 2,
+}

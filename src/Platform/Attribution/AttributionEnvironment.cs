@@ -1,0 +1,7 @@
+namespace Glowfern.Platform.Attribution;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

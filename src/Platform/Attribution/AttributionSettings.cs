@@ -1,0 +1,15 @@
+namespace Glowfern.Platform.Attribution;
+
+/// <summary>An attribution as a scenario writes it.</summary>
+public sealed class AttributionSettings
+{
+    public string Network { get; set; } = "";
+
+    public string Campaign { get; set; } = "";
+
+    public string Adgroup { get; set; } = "";
+
+    public string Creative { get; set; } = "";
+
+    public AttributionInfo ToInfo() => new() { Network = Network, Campaign = Campaign, Adgroup = Adgroup, Creative = Creative, TrackerName = Network };
+}
