@@ -1,8 +1,12 @@
+using Glowfern.Platform.AppAnalytics;
+using Glowfern.Platform.Attribution;
+using Glowfern.Platform.ProductAnalytics;
+using Glowfern.Platform.Social;
 using Pelk;
 
 namespace Glowfern.Shell.Tests.Support;
 
-/// <summary>Channel and file keys of the test runs; the same forms as the development settings.</summary>
+/// <summary>Channel and file keys of the test runs, the same forms as the development settings, and healthy reporting stand-ins.</summary>
 public static class SdkTestSettings
 {
     public const string PackageName = "com.glowfern.tests";
@@ -19,5 +23,11 @@ public static class SdkTestSettings
             ProductAnalyticsServerUrl = "https://pa.invalid/receive",
         });
         PelkLoadConfig.NativeBundleId = () => PackageName;
+        PelkStaticParams.ProductAnalyticsAppID = string.Empty;
+        PelkStaticParams.AttributionToken = string.Empty;
+        AppAnalyticsSdk.Install(new AppAnalyticsScenario());
+        ProductAnalyticsSdk.Install(new ProductAnalyticsScenario());
+        SocialSdk.Install(new SocialScenario());
+        AttributionSdk.Install(new AttributionScenario());
     }
 }

@@ -49,7 +49,7 @@ public sealed class PelkSDKManagerTests : IDisposable
         PelkSDKManager.Instance.LevelEnter(12);
         PelkSDKManager.Instance.LevelEnter("12");
 
-        var calls = _device.Log.Where(l => l.Contains("LevelEnter", StringComparison.Ordinal)).ToArray();
+        var calls = _device.Log.Where(l => l.Contains("LogEvent Level_Enter", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, calls.Length);
         Assert.Equal(calls[0], calls[1]);
     }
@@ -98,6 +98,6 @@ public sealed class PelkSDKManagerTests : IDisposable
         Assert.True(failed);
         Assert.False(purchase);
         Assert.Equal("fallback", sdk.GetRemoteConfigStr("loginChannels", "fallback"));
-        Assert.Contains(_device.Log, l => l.EndsWith("IAPBtnShow Gems gems_100 currency: price:", StringComparison.Ordinal));
+        Assert.Contains(_device.Log, l => l.EndsWith("LogEvent IAP_Button_Show {\"IAP\":\"Gems\",\"ID\":\"gems_100\",\"Currency\":\"\",\"Price\":\"0\"}", StringComparison.Ordinal));
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glowfern.Engine;
+using Glowfern.Platform.ProductAnalytics;
 using Glowfern.Shell.Tests.Support;
 using Pelk;
 
@@ -117,6 +118,7 @@ public sealed class PelkNativeCallbackTests : IDisposable
         RspGaid? device = null;
         var asked = false;
         PelkNativeCallback.mGetDeviceIDCallback = rsp => (device, asked) = (rsp, true);
+        PelkStaticParams.ProductAnalyticsAppID = "pa-test";
 
         PelkNativeInterface.Instance.NativeReview();
         var immediate = PelkNativeInterface.Instance.GetDeviceID();
@@ -126,7 +128,7 @@ public sealed class PelkNativeCallbackTests : IDisposable
         Assert.Equal(immediate, device!.gaid);
         Assert.Equal(0, device.code);
         Assert.Null(PelkNativeCallback.CallbackAction[4]);
-        Assert.Contains(_device.Log, line => line.Contains("SetSuperProperties device_id=" + immediate, StringComparison.Ordinal));
+        Assert.Equal(immediate, ProductAnalyticsSdk.Current.GetSuperProperties()["device_id"]);
     }
 
     [Fact]
