@@ -8,9 +8,18 @@ namespace Glowfern.Engine;
 /// </summary>
 public sealed class UiMesh
 {
-    public List<UiVertex> Vertices { get; } = new();
+    public List<UiVertex> Vertices { get; private set; } = new();
 
     public void Clear() => Vertices.Clear();
+
+    /// <summary>Makes <paramref name="vertices"/> the mesh's vertices without copying them and returns the list they replace.</summary>
+    public List<UiVertex> ReplaceVertices(List<UiVertex> vertices)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        var previous = Vertices;
+        Vertices = vertices;
+        return previous;
+    }
 
     /// <summary>Adds a rectangle as two triangles (lower left, upper left, upper right; upper right, lower right, lower left).</summary>
     public void AddQuad(UiRect rect, Rgba32 color, Vector2 uvTopLeft, Vector2 uvBottomRight)
