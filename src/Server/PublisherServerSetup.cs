@@ -3,6 +3,7 @@ using Glowfern.Protocol.Signing;
 using Glowfern.Protocol.Store;
 using Glowfern.Server.Accounts;
 using Glowfern.Server.Channel;
+using Glowfern.Server.Collector;
 using Glowfern.Server.ContentHost;
 using Glowfern.Server.Health;
 using Glowfern.Server.Purchases;
@@ -44,6 +45,16 @@ public static partial class PublisherServerSetup
             ? new SqlitePublisherStore(Path.Combine(root, server.DataFolder, storage.SqliteFile), storage.CommandTimeoutSeconds)
             : new PostgresPublisherStore(storage.PostgresConnectionString, storage.CommandTimeoutSeconds));
 
+        services.AddSingleton<ICollectorStore>(_ => string.IsNullOrWhiteSpace(storage.PostgresConnectionString)
+            ? new SqliteCollectorStore(Path.Combine(root, server.DataFolder, storage.SqliteFile), storage.CommandTimeoutSeconds)
+            : new PostgresCollectorStore(storage.PostgresConnectionString, storage.CommandTimeoutSeconds));
+        var collector = Section<CollectorOptions>(config, "Collector");
+        services.AddSingleton(collector);
+        services.AddSingleton<BatchReader>();
+        services.AddSingleton(string.IsNullOrWhiteSpace(collector.RemoteConfigFile)
+            ? RemoteConfigFile.Empty
+            : RemoteConfigFile.Load(Path.GetFullPath(collector.RemoteConfigFile, root)));
+
         var accounts = Section<AccountOptions>(config, "Accounts");
         services.AddSingleton(accounts);
         services.AddSingleton<AccountTokens>();
@@ -71,6 +82,7 @@ public static partial class PublisherServerSetup
         app.MapAccountsApi();
         app.MapPurchasesApi();
         app.MapSensitiveApi();
+        app.MapCollectorApi();
         app.MapContentHostApi(app.Services.GetRequiredService<ContentHostOptions>());
     }
 

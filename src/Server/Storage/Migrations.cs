@@ -39,5 +39,41 @@ public static class Migrations
             verified_at BIGINT NOT NULL
         );
         """,
+        """
+        CREATE TABLE collector_batches (
+            batch_id TEXT NOT NULL PRIMARY KEY,
+            event_count INTEGER NOT NULL,
+            received_at BIGINT NOT NULL
+        );
+        CREATE TABLE collected_events (
+            event_id TEXT NOT NULL,
+            batch_id TEXT NOT NULL,
+            source TEXT NOT NULL,
+            name TEXT NOT NULL,
+            device_id TEXT NOT NULL,
+            event_time BIGINT NOT NULL,
+            params TEXT NOT NULL
+        );
+        CREATE INDEX collected_events_by_device ON collected_events (device_id, event_time);
+        CREATE INDEX collected_events_by_name ON collected_events (name, event_time);
+        CREATE TABLE remote_values (
+            app TEXT NOT NULL,
+            platform TEXT NOT NULL,
+            value_key TEXT NOT NULL,
+            value TEXT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (app, platform, value_key)
+        );
+        CREATE TABLE attributions (
+            device_id TEXT NOT NULL,
+            effective_at BIGINT NOT NULL,
+            network TEXT NOT NULL,
+            campaign TEXT NOT NULL,
+            adgroup TEXT NOT NULL,
+            creative TEXT NOT NULL,
+            tracker_name TEXT NOT NULL,
+            PRIMARY KEY (device_id, effective_at)
+        );
+        """,
     ];
 }

@@ -19,6 +19,7 @@ public sealed class ServerHarness : IAsyncDisposable
     public const string ChannelKey = "TestChannelKey#2024";
     public const string SigningSecret = "TestSigningText!24";
     public const string PackageName = "com.glowfern.tests";
+    public const string AdminKey = "TestCollectorAdminKey#24";
 
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
 
@@ -55,7 +56,8 @@ public sealed class ServerHarness : IAsyncDisposable
 
     /// <param name="kind">The database the server stores into.</param>
     /// <param name="keysInFiles">Give the identity key as its private PEM file and the store key as its public one, instead of as text.</param>
-    public static async Task<ServerHarness> StartAsync(StoreKind kind, bool keysInFiles = false)
+    /// <param name="overrides">Settings that replace the harness's own; a null value unsets one.</param>
+    public static async Task<ServerHarness> StartAsync(StoreKind kind, bool keysInFiles = false, IReadOnlyDictionary<string, string?>? overrides = null)
     {
         var database = await TestDatabase.CreateAsync(kind);
         var identityKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
@@ -73,6 +75,7 @@ public sealed class ServerHarness : IAsyncDisposable
             ["Purchases:StorePublicKey"] = Convert.ToBase64String(storeKey.ExportSubjectPublicKeyInfo()),
             ["Sensitive:WordListFile"] = words,
             ["ContentHost:Folder"] = Path.Combine(database.Folder, "content"),
+            ["Collector:AdminKey"] = AdminKey,
         };
         if (keysInFiles)
         {
@@ -83,7 +86,7 @@ public sealed class ServerHarness : IAsyncDisposable
             File.WriteAllText(settings["Accounts:IdentityPublicKeyFile"]!, identityKey.ExportPkcs8PrivateKeyPem());
             File.WriteAllText(settings["Purchases:StorePublicKeyFile"]!, storeKey.ExportSubjectPublicKeyInfoPem());
         }
-        foreach (var (key, value) in database.Settings())
+        foreach (var (key, value) in database.Settings().Concat(overrides ?? new Dictionary<string, string?>()))
         {
             settings[key] = value;
         }
