@@ -5,9 +5,11 @@ using System.Runtime.Loader;
 using Glowfern.Engine;
 using Glowfern.Engine.Raylib;
 using Glowfern.Platform.AndroidDevice;
+using Glowfern.Platform.Collector;
 using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.InAppUpdate;
 using Glowfern.Platform.SignIn;
+using Microsoft.Data.Sqlite;
 using VantriFramework;
 
 namespace Glowfern.Desktop;
@@ -74,24 +76,41 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         var embedded = ownContent || ownSdk ? EmbeddedPublisherServer.Start(settings, runtime.Options) : null;
         if (embedded is null && (ownContent || ownSdk)) return null;
         CompanionProxy? companion = null;
+        EventCollector? collector = null;
         try
         {
             if (ownContent) localConfig.Configure(embedded!.Address, embedded.Address);
             else localConfig.Configure(settings.VersionFolder, settings.CdnBase);
             Pelk.PelkSdkSettings.Apply(ownSdk ? WithBaseUrl(settings.PelkSdk, embedded!.Address) : settings.PelkSdk);
+            collector = StartCollector(runtime.Options.DataPath, ownSdk ? embedded!.Address : settings.PelkSdk.BaseUrl);
             if (runtime.Options.Platform == RuntimePlatformKind.Android) companion = InstallAndroid();
             MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
             AppUpdateManager.Scenario = settings.InAppUpdate;
             AppUpdateManager.RestartRequested += OnStoreRestart;
-            var session = new DesktopSession(embedded, companion, OnStoreRestart);
+            var session = new DesktopSession(embedded, companion, collector, OnStoreRestart);
             if (LoadBootScene(runtime)) return session;
             session.Dispose();
             return null;
         }
         catch
         {
-            new DesktopSession(embedded, companion, OnStoreRestart).Dispose();
+            new DesktopSession(embedded, companion, collector, OnStoreRestart).Dispose();
             throw;
+        }
+    }
+
+    /// <summary>The stand-ins' event collector, sending to its own server or else the SDK server's; null (and logged) when its outbox cannot be opened.</summary>
+    private EventCollector? StartCollector(string dataPath, string sdkServer)
+    {
+        var server = string.IsNullOrWhiteSpace(settings.Collector.ServerUrl) ? sdkServer : settings.Collector.ServerUrl;
+        try
+        {
+            return EventCollector.Start(settings.Collector, dataPath, server);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The event collector did not start, so the stand-ins' events are not kept: {e.Message}");
+            return null;
         }
     }
 

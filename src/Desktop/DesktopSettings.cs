@@ -1,6 +1,7 @@
 using System.Globalization;
 using Glowfern.Engine;
 using Glowfern.Platform.AndroidDevice;
+using Glowfern.Platform.Collector;
 using Glowfern.Platform.SignIn;
 using Glowfern.Platform.Store;
 using Microsoft.Extensions.Configuration;
@@ -59,6 +60,9 @@ public sealed class DesktopSettings
 
     /// <summary>Boot scene flags to override ("useHotUpDate": "false").</summary>
     public Dictionary<string, string> Scene { get; set; } = new();
+
+    /// <summary>Where the stand-ins' events go (section "Collector"); an empty ServerUrl takes the SDK server.</summary>
+    public CollectorSettings Collector { get; set; } = new();
 
     /// <summary>The publishing layer's addresses and keys (section "PelkSdk"); an empty BaseUrl takes the embedded server.</summary>
     public Pelk.PelkSdkSettings PelkSdk { get; set; } = new();

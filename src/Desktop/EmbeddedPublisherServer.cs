@@ -37,6 +37,8 @@ public static class EmbeddedPublisherServer
                 ["Accounts:IdentityPublicKey"] = PublicKeyOf(settings.FromAppFolder(settings.SignIn.SigningKeyFile), "SignIn:SigningKeyFile"),
                 ["Purchases:StorePublicKey"] = PublicKeyOf(settings.FromAppFolder(settings.Store.SigningKeyFile), "Store:SigningKeyFile"),
                 ["Sensitive:WordListFile"] = Path.Combine(settings.AppFolder, "sensitive-words.txt"),
+                ["Collector:AdminKey"] = settings.EmbeddedServer.CollectorAdminKey,
+                ["Collector:RemoteConfigFile"] = settings.FromAppFolder(settings.EmbeddedServer.RemoteConfigFile),
             };
             Directory.CreateDirectory(data);
             server = PublisherServer.StartAsync(serverSettings).GetAwaiter().GetResult();
