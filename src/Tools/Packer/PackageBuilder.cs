@@ -101,15 +101,26 @@ public sealed class PackageBuilder(IEncryptionService encryption)
 
     private static string ReadSigningKey(string path)
     {
+        string pem;
         try
         {
-            var pem = File.ReadAllText(path);
+            pem = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PackerException($"The signing key \"{path}\" cannot be read: {e.Message}", e);
+        }
+        // The public half is the usual mix-up (the two files sit side by side); say so instead of the crypto library's words.
+        if (PemEncoding.TryFind(pem, out var fields) && pem[fields.Label] is "PUBLIC KEY")
+            throw new PackerException($"The signing key \"{path}\" is a public key; give its private half (the .pem file keygen wrote, not the .pub.pem).");
+        try
+        {
             ManifestSigner.Sign([], pem);
             return pem;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or ArgumentException)
+        catch (Exception e) when (e is CryptographicException or ArgumentException)
         {
-            throw new PackerException($"The signing key \"{path}\" cannot be read: {e.Message}", e);
+            throw new PackerException($"The signing key \"{path}\" cannot be read as an ECDSA P-256 private key in PEM form (as keygen writes).", e);
         }
     }
 
