@@ -74,7 +74,7 @@ public sealed class AndroidTestDevice : IDisposable
     public void Dispose()
     {
         EngineLog.MessageLogged -= Collect;
-        PelkOtherConfigs.GetRemoteConfigStr = (_, fallback) => fallback;
+        PelkOtherConfigs.GetRemoteConfigStr = PelkAnalyticsManager.ReadRemoteConfigStr;
         Library.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         ForeignBridge.UnregisterClass(ForeignBridge.PlayerClassName);

@@ -17,7 +17,7 @@ public sealed class PelkDebuggerTests : IDisposable
     public void Dispose()
     {
         EngineLog.MessageLogged -= OnLog;
-        PelkOtherConfigs.GetRemoteConfigStr = (_, fallback) => fallback;
+        PelkOtherConfigs.GetRemoteConfigStr = PelkAnalyticsManager.ReadRemoteConfigStr;
     }
 
     private void OnLog(LogLevel level, string text) => _lines.Add((level, text));

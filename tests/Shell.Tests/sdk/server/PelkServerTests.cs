@@ -23,7 +23,7 @@ public sealed class PelkServerTests : IDisposable
     public void Dispose()
     {
         PelkRequestHandler.TimeoutSeconds = 15;
-        PelkOtherConfigs.GetRemoteConfigStr = (_, fallback) => fallback;
+        PelkOtherConfigs.GetRemoteConfigStr = PelkAnalyticsManager.ReadRemoteConfigStr;
         _server.Dispose();
         _engine.Dispose();
     }
