@@ -1,12 +1,12 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Glowfern.Engine;
 
 namespace Glowfern.Platform.SaveSystem;
 
 /// <summary>
 /// Typed values in one save file. Every save writes a temporary file, flushes it to the disk and renames
-/// it over the old one, so a killed process leaves the old or the new file, never a torn one.
+/// it over the old one, so a killed process leaves the old or the new file, never a torn one. A durable
+/// save also flushes the folder, so that the rename itself survives a power cut.
 /// </summary>
 public sealed class SaveFile
 {
@@ -15,7 +15,9 @@ public sealed class SaveFile
     private static string? _defaultDataPath;
 
     private readonly object _gate = new();
-    private readonly JsonObject _values;
+
+    // Each value's JSON text, so a save writes the file without building a tree of every value.
+    private readonly Dictionary<string, byte[]> _values;
 
     public SaveFile(string path)
     {
@@ -60,18 +62,13 @@ public sealed class SaveFile
         lock (_gate)
         {
             value = default;
-            if (!_values.TryGetPropertyValue(key, out var node) || node is null)
+            if (!_values.TryGetValue(key, out var json))
             {
                 return false;
             }
             try
             {
-                if (node is JsonValue plain && plain.TryGetValue(out T? direct))
-                {
-                    value = direct;
-                    return true;
-                }
-                value = node.Deserialize<T>();
+                value = JsonSerializer.Deserialize<T>(json);
                 return value is not null;
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException)
@@ -81,57 +78,80 @@ public sealed class SaveFile
         }
     }
 
-    /// <summary>Stores the value and writes the file at once.</summary>
-    public void Save<T>(string key, T value)
+    /// <summary>
+    /// Stores the value and writes the file at once. With <paramref name="durable"/> the call returns only once
+    /// the new file is on the disk under its name, which a power cut cannot undo.
+    /// </summary>
+    public void Save<T>(string key, T value, bool durable = false)
     {
         ArgumentNullException.ThrowIfNull(key);
+        var json = JsonSerializer.SerializeToUtf8Bytes(value);
         lock (_gate)
         {
-            var previous = _values[key]?.DeepClone();
-            var had = _values.ContainsKey(key);
-            _values[key] = JsonSerializer.SerializeToNode(value);
+            var had = _values.TryGetValue(key, out var previous);
+            _values[key] = json;
             try
             {
-                Write();
+                Write(durable);
             }
             catch
             {
                 // The file keeps the old value, so memory must too.
-                if (had) _values[key] = previous;
+                if (had) _values[key] = previous!;
                 else _values.Remove(key);
                 throw;
             }
         }
     }
 
-    private void Write()
+    private void Write(bool durable)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        var folder = System.IO.Path.GetDirectoryName(Path)!;
+        Directory.CreateDirectory(folder);
         var temporary = Path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 16384))
         {
-            JsonSerializer.Serialize(stream, _values);
+            using (var writer = new Utf8JsonWriter(stream))
+            {
+                writer.WriteStartObject();
+                foreach (var (key, json) in _values)
+                {
+                    writer.WritePropertyName(key);
+                    writer.WriteRawValue(json, skipInputValidation: true);
+                }
+                writer.WriteEndObject();
+            }
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporary, Path, overwrite: true);
+        if (durable) FolderSync.Flush(folder);
     }
 
-    private static JsonObject Read(string path)
+    private static Dictionary<string, byte[]> Read(string path)
     {
+        var values = new Dictionary<string, byte[]>();
         if (!File.Exists(path))
         {
-            return new JsonObject();
+            return values;
         }
         try
         {
-            return JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject ?? new JsonObject();
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (document.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var property in document.RootElement.EnumerateObject())
+                {
+                    values[property.Name] = JsonSerializer.SerializeToUtf8Bytes(property.Value);
+                }
+            }
+            return values;
         }
         catch (JsonException e)
         {
             // Never written by us in this state; keep the bad file for inspection and start empty.
             File.Copy(path, path + ".corrupt", overwrite: true);
             EngineLog.Error($"The save file {path} does not parse and was set aside as {path}.corrupt: {e.Message}");
-            return new JsonObject();
+            return values;
         }
     }
 }
