@@ -9,6 +9,7 @@ using Glowfern.Platform.Collector;
 using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.InAppUpdate;
 using Glowfern.Platform.SignIn;
+using Glowfern.Platform.Store;
 using Microsoft.Data.Sqlite;
 using VantriFramework;
 
@@ -86,6 +87,7 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
             if (runtime.Options.Platform == RuntimePlatformKind.Android) companion = InstallAndroid();
             MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
             AppUpdateManager.Scenario = settings.InAppUpdate;
+            StorePurchasing.Install(settings.Store.Scenario, StoreSigner());
             AppUpdateManager.RestartRequested += OnStoreRestart;
             var session = new DesktopSession(embedded, companion, collector, OnStoreRestart);
             if (LoadBootScene(runtime)) return session;
@@ -123,6 +125,20 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         ConfigPrefixSdk = sdk.ConfigPrefixSdk,
         ProductAnalyticsServerUrl = sdk.ProductAnalyticsServerUrl,
     };
+
+    /// <summary>The store's receipt signer; without its key the store does not start, and the log says why.</summary>
+    private ReceiptSigner? StoreSigner()
+    {
+        try
+        {
+            return ReceiptSigner.FromSettings(new StoreSettings { SigningKeyFile = settings.FromAppFolder(settings.Store.SigningKeyFile) });
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The store cannot sign receipts, so purchases are off: {e.Message}");
+            return null;
+        }
+    }
 
     private void OnStoreRestart()
     {
