@@ -18,10 +18,11 @@ public sealed class PelkSDKManagerTests : IDisposable
         sdk.InitializeSdk(() => callbacks++);
         sdk.InitializeSdk(() => callbacks++);
 
-        var starts = _device.Log.Where(l => l.Contains("PreInitialize", StringComparison.Ordinal)
-            || l.Contains(".InitializeSdk:", StringComparison.Ordinal)
-            || l.Contains("PelkPurchaseManager.Initialize:", StringComparison.Ordinal))
-            .Select(l => l[(l.IndexOf("Pelk", 10, StringComparison.Ordinal))..l.IndexOf(':', 12)]).ToArray();
+        var starts = _device.Log.Select(l => l.Contains("PreInitialize() mServiceInit:", StringComparison.Ordinal) ? "PelkPurchaseManager.PreInitialize"
+                : l.Contains("Initialize() m_StoreController:", StringComparison.Ordinal) ? "PelkPurchaseManager.Initialize"
+                : l.Contains(".InitializeSdk:", StringComparison.Ordinal) ? l[(l.IndexOf("Pelk", 10, StringComparison.Ordinal))..l.IndexOf(':', 12)]
+                : null)
+            .OfType<string>().ToArray();
         Assert.Equal(["PelkPurchaseManager.PreInitialize", "PelkAdsManager.InitializeSdk", "PelkAnalyticsManager.InitializeSdk", "PelkPurchaseManager.Initialize"], starts);
         Assert.Equal(1, callbacks);
         Assert.True(sdk.isInit);
