@@ -10,6 +10,7 @@ using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.InAppUpdate;
 using Glowfern.Platform.SignIn;
 using Glowfern.Platform.Store;
+using Glowfern.Protocol.Store;
 using Microsoft.Data.Sqlite;
 using VantriFramework;
 
@@ -131,7 +132,7 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     {
         try
         {
-            return ReceiptSigner.FromSettings(new StoreSettings { SigningKeyFile = settings.FromAppFolder(settings.Store.SigningKeyFile) });
+            return new StoreSettings { SigningKeyFile = settings.FromAppFolder(settings.Store.SigningKeyFile) }.LoadSigner();
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {

@@ -12,7 +12,7 @@ public interface IStoreListener
     /// finishes it; <see cref="PurchaseProcessingResult.Pending"/> keeps it with the store until
     /// <see cref="StoreController.ConfirmPendingPurchase"/>, and the store delivers it again at the next start.
     /// </summary>
-    PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs purchase);
+    PurchaseProcessingResult ProcessPurchase(PurchaseEvent purchase);
 
     void OnPurchaseFailed(Product product, PurchaseFailureDescription failure);
 

@@ -1,3 +1,5 @@
+using Glowfern.Protocol.Store;
+
 namespace Glowfern.Platform.Store;
 
 /// <summary>One purchase in the store's ledger on the device.</summary>

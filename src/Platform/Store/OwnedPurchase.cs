@@ -1,3 +1,5 @@
+using Glowfern.Protocol.Store;
+
 namespace Glowfern.Platform.Store;
 
 /// <summary>A purchase the account made before, on this device or another.</summary>

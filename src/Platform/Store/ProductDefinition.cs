@@ -1,3 +1,5 @@
+using Glowfern.Protocol.Store;
+
 namespace Glowfern.Platform.Store;
 
 /// <summary>A product the app asks the store for: its id and how the app treats it.</summary>

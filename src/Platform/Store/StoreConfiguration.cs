@@ -1,3 +1,5 @@
+using Glowfern.Protocol.Store;
+
 namespace Glowfern.Platform.Store;
 
 /// <summary>The products the app starts the store with, and the store's Google Play settings.</summary>

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Glowfern.Engine;
+using Glowfern.Protocol.Store;
 
 namespace Glowfern.Platform.Store;
 
@@ -260,7 +261,7 @@ public sealed class StoreController : Component
         PurchaseProcessingResult result;
         try
         {
-            result = _listener.ProcessPurchase(new PurchaseEventArgs(product));
+            result = _listener.ProcessPurchase(new PurchaseEvent(product));
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using Glowfern.Engine;
+using Glowfern.Protocol.Store;
 
 namespace Glowfern.Platform.Store;
 

@@ -1,6 +1,7 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using Glowfern.Engine;
+using Glowfern.Protocol.Store;
 
 namespace Glowfern.Platform.Store;
 

@@ -20,23 +20,4 @@ public sealed class ReceiptSigner(ECDsa privateKey)
     /// <summary>The base64 signature of a receipt's purchase JSON, as the store puts it beside the JSON.</summary>
     public string SignatureOf(string json) =>
         Convert.ToBase64String(privateKey.SignData(Encoding.UTF8.GetBytes(json), HashAlgorithmName.SHA256));
-
-    /// <summary>The signer of the store's key file (PEM, ECDSA P-256 private key).</summary>
-    public static ReceiptSigner FromSettings(StoreSettings settings)
-    {
-        ArgumentNullException.ThrowIfNull(settings);
-        if (string.IsNullOrWhiteSpace(settings.SigningKeyFile))
-            throw new ArgumentException("Set Store:SigningKeyFile to the PEM file of the store's receipt signing key.", nameof(settings));
-        var key = ECDsa.Create();
-        try
-        {
-            key.ImportFromPem(File.ReadAllText(settings.SigningKeyFile));
-        }
-        catch (Exception e) when (e is ArgumentException or CryptographicException)
-        {
-            key.Dispose();
-            throw new ArgumentException($"The file \"{settings.SigningKeyFile}\" holds no ECDSA private key in PEM form.", nameof(settings), e);
-        }
-        return new ReceiptSigner(key);
-    }
 }

@@ -278,7 +278,7 @@ public sealed class PelkPurchaseManager : PelkSingleton<PelkPurchaseManager>, IS
         PelkDebugger.LogDebug("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
     }
 
-    public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs purchase)
+    public PurchaseProcessingResult ProcessPurchase(PurchaseEvent purchase)
     {
         var product = purchase.PurchasedProduct;
         var receipt = product.Receipt ?? string.Empty;
@@ -496,7 +496,7 @@ public sealed class PelkPurchaseManager : PelkSingleton<PelkPurchaseManager>, IS
         PurchaseDone(string.Empty, mProductName, product.Id, false, mGameExtraParam, false);
     }
 
-    private void CheckSubscriptions()
+    private static void CheckSubscriptions()
     {
         List<Dictionary<string, object>> checks;
         try
@@ -532,7 +532,7 @@ public sealed class PelkPurchaseManager : PelkSingleton<PelkPurchaseManager>, IS
         foreach (var map in checks) CheckOrderFromServer(map);
     }
 
-    private void CheckOrderFromServer(Dictionary<string, object> map)
+    private static void CheckOrderFromServer(Dictionary<string, object> map)
     {
         if (map.Count == 0)
         {

@@ -1,6 +1,7 @@
 using Glowfern.Engine;
 using Glowfern.Platform.SaveSystem;
 using Glowfern.Platform.Store;
+using Glowfern.Protocol.Store;
 using Pelk;
 
 namespace Glowfern.Shell.Tests.sdk.purchase;

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Glowfern.Engine;
 using Glowfern.Platform.Store;
+using Glowfern.Protocol.Store;
 using Glowfern.Server;
 using Glowfern.Shell.Tests.Support;
 using Microsoft.Data.Sqlite;

@@ -1,4 +1,4 @@
 namespace Glowfern.Platform.Store;
 
 /// <summary>A completed purchase: the product, with its receipt and order id set.</summary>
-public sealed record PurchaseEventArgs(Product PurchasedProduct);
+public sealed record PurchaseEvent(Product PurchasedProduct);
