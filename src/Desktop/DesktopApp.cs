@@ -19,9 +19,19 @@ namespace Glowfern.Desktop;
 /// <summary>Boots the shell: engine, settings, boot scene, then the frame loop.</summary>
 public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
 {
-    private volatile bool _quit;
+    private volatile bool _storeRestart;
+    private volatile string? _stopSignal;
 
+    private bool Quit => _storeRestart || _stopSignal is not null;
+
+    /// <summary>Runs the app to its end: the window closed, the asked frames run, or Ctrl+C or SIGTERM.</summary>
     public int Run()
+    {
+        using var signals = new StopSignals(signal => _stopSignal = signal);
+        return RunUntilStopped();
+    }
+
+    private int RunUntilStopped()
     {
         SkipEngineLogo.BeforeSplashScreen();
         var options = settings.ToEngineOptions();
@@ -59,6 +69,7 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
             using var session = Start(runtime);
             if (session is null) return 1;
             loop();
+            if (_stopSignal is { } signal) EngineLog.Info($"{signal} received: the app stops its server, saves its data and exits.");
             return 0;
         }
         finally
@@ -144,7 +155,7 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     private void OnStoreRestart()
     {
         EngineLog.Info("The store installed the new version; the app closes so that it can start again.");
-        _quit = true;
+        _storeRestart = true;
     }
 
     /// <summary>
@@ -167,7 +178,7 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     {
         if (launch.Screenshot is not { } path)
         {
-            for (var frame = 0; (launch.Frames is null || frame < launch.Frames) && !_quit && !host.Window.CloseRequested; frame++)
+            for (var frame = 0; (launch.Frames is null || frame < launch.Frames) && !Quit && !host.Window.CloseRequested; frame++)
                 host.RunFrame();
             return;
         }
@@ -246,7 +257,7 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
-        for (var frame = 0; (frames is null || frame < frames) && !_quit; frame++)
+        for (var frame = 0; (frames is null || frame < frames) && !Quit; frame++)
         {
             var now = clock.Elapsed;
             runtime.Frame((now - last).TotalSeconds);

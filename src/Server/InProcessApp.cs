@@ -10,6 +10,13 @@ internal static class InProcessApp
     public static string BoundAddress(this WebApplication app) =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
 
+    /// <summary>Leaves the console signals to the embedding program.</summary>
+    public static WebApplicationBuilder WithoutConsoleSignals(this WebApplicationBuilder builder)
+    {
+        builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
+        return builder;
+    }
+
     public static async ValueTask StopAndDisposeAsync(this WebApplication app)
     {
         await app.StopAsync().ConfigureAwait(false);

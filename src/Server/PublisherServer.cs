@@ -22,7 +22,7 @@ public sealed class PublisherServer : IAsyncDisposable
     /// <summary>Starts a server; <paramref name="configure"/> may add logging providers or replace services.</summary>
     public static async Task<PublisherServer> StartAsync(IEnumerable<KeyValuePair<string, string?>> settings, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default)
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        var builder = WebApplication.CreateSlimBuilder().WithoutConsoleSignals();
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(settings);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
