@@ -42,6 +42,10 @@ public sealed class UpDatePanel : Component
 
     private Action? _retry;
 
+    // Set while the player chose the store update from the optional dialog: if the store does not update,
+    // the choice is the player's again, not a retry that can only lead back to the store.
+    private bool _optionalUpdate;
+
     protected override void Start()
     {
         Listen("bg/chouse/bg/queding", _queding);
@@ -143,6 +147,7 @@ public sealed class UpDatePanel : Component
     {
         // The store's sheet takes over; a dialog left behind would come back when the flow hands the screen back.
         Child("bg/chouse")?.SetActive(false);
+        _optionalUpdate = true;
         StartRoutine(CheckForUpdate());
     }
 
@@ -150,6 +155,7 @@ public sealed class UpDatePanel : Component
     public void _quxiao()
     {
         Child("bg/chouse")?.SetActive(false);
+        _optionalUpdate = false;
         passUpDate = true;
         go = true;
     }
@@ -198,12 +204,12 @@ public sealed class UpDatePanel : Component
                 else
                 {
                     EngineLog.Info("【应用内更新---商店不允许立即更新】");
-                    ShowRetry(() => StartRoutine(CheckForUpdate()));
+                    StoreDidNotUpdate();
                 }
                 break;
             case UpdateAvailability.DeveloperTriggeredUpdateInProgress:
                 EngineLog.Info("【应用内更新---已经触发强更】");
-                ShowRetry(() => StartRoutine(CheckForUpdate()));
+                StoreDidNotUpdate();
                 break;
             case UpdateAvailability.Unknown:
                 EngineLog.Info("【应用内更新---可用性未知】");
@@ -223,7 +229,15 @@ public sealed class UpDatePanel : Component
         yield return flow;
         if (flow.Status == AppUpdateStatus.Installed) yield break;
         EngineLog.Info("【应用内更新---更新流程结束但未重启】:" + flow.Status);
-        ShowRetry(() => StartRoutine(CheckForUpdate()));
+        StoreDidNotUpdate();
+    }
+
+    private void StoreDidNotUpdate()
+    {
+        if (_optionalUpdate)
+            ShowOptionalDialog();
+        else
+            ShowRetry(() => StartRoutine(CheckForUpdate()));
     }
 
     private void StartForcedUpdateCheck() => StartRoutine(getStrongVersion(() => StartRoutine(getChouseStrongVersion(DecideForcedUpdate))));
@@ -247,12 +261,17 @@ public sealed class UpDatePanel : Component
         }
         else
         {
-            var (question, confirm, cancel) = UpDateTexts.Dialog(AppInfo.Language);
-            Child("bg/chouse")?.SetActive(true);
-            SetText(Child("bg/chouse/bg/name")?.GetComponent<Text>(), question);
-            SetText(Child("bg/chouse/bg/queding/text")?.GetComponent<Text>(), confirm);
-            SetText(Child("bg/chouse/bg/quxiao/text")?.GetComponent<Text>(), cancel);
+            ShowOptionalDialog();
         }
+    }
+
+    private void ShowOptionalDialog()
+    {
+        var (question, confirm, cancel) = UpDateTexts.Dialog(AppInfo.Language);
+        Child("bg/chouse")?.SetActive(true);
+        SetText(Child("bg/chouse/bg/name")?.GetComponent<Text>(), question);
+        SetText(Child("bg/chouse/bg/queding/text")?.GetComponent<Text>(), confirm);
+        SetText(Child("bg/chouse/bg/quxiao/text")?.GetComponent<Text>(), cancel);
     }
 
     private static bool TryParseVersion(string what, string text, out decimal version)

@@ -126,6 +126,28 @@ public sealed class ForcedUpdateTests
         Assert.True(world.Logged("【应用内更新---没有可用的更新】"));
     }
 
+    [Theory]
+    [InlineData(StoreFlowOutcome.Canceled, true)]
+    [InlineData(StoreFlowOutcome.Failed, true)]
+    [InlineData(StoreFlowOutcome.Installed, false)]
+    public async Task An_optional_update_the_store_did_not_make_offers_the_dialog_again_and_can_still_be_declined(StoreFlowOutcome outcome, bool immediateAllowed)
+    {
+        await using var world = await new StartupWorld().StartAsync();
+        world.SetVersionFiles("1.7", "1.5");
+        var scenario = new InAppUpdateScenario { Availability = UpdateAvailability.UpdateAvailable, FlowOutcome = outcome, FlowSeconds = 0.5, ImmediateAllowed = immediateAllowed };
+        world.Boot(strongUpdate: true, store: scenario);
+        world.RunUntil(() => world.IsShown("bg/chouse"), "the optional-update dialog");
+        world.Click("bg/chouse/bg/queding");
+        world.RunUntil(() => !world.IsShown("bg/chouse"), "the store update");
+        world.RunUntil(() => world.IsShown("bg/chouse"), "the optional-update dialog again");
+
+        Assert.False(world.IsShown("TipNode1"));
+        Assert.Equal("Found a new version, do you want to update immediately? ", world.TextOf("bg/chouse/bg/name"));
+        world.Click("bg/chouse/bg/quxiao");
+        world.RunUntil(() => world.FirstPanel is not null, "the first panel after declining");
+        Assert.False(world.IsShown("TipNode1"));
+    }
+
     [Fact]
     public async Task A_version_text_that_is_no_number_offers_a_retry_that_reads_the_version_files_again()
     {
