@@ -184,10 +184,17 @@ public sealed class PelkSDKManager : PelkSingleton<PelkSDKManager>
         PelkAnalyticsManager.Instance.IAPCheckingOrder(productName, productID, orderID, gameExtra01, gameExtra02);
     }
 
-    public void OpenAccountMenu(PelkLoginType loginType, Action<bool, bool, string> closeCallback)
+    /// <summary>With nobody signed in there is no menu to show: the close callback runs at once with nothing changed.</summary>
+    public void OpenAccountMenu(PelkLoginType loginType, Action<bool, bool, string>? closeCallback)
     {
+        if (PelkAccountManager.Instance.CurrUserInfo is not { userID.Length: > 0 } user)
+        {
+            PelkDebugger.LogError("OpenAccountMenu needs a signed-in account; sign in first.");
+            closeCallback?.Invoke(false, false, string.Empty);
+            return;
+        }
         PelkNativeCallback.mAccountMenuCloseCallback = closeCallback;
-        PelkNativeInterface.Instance.OpenAccountMenu(loginType, PelkAccountManager.Instance.CurrUserInfo!);
+        PelkNativeInterface.Instance.OpenAccountMenu(loginType, user);
     }
 
     public void Login(PelkLoginType loginType, Action<LoginInfo>? callback = null) => PelkAccountManager.Instance.Login(loginType, callback);
@@ -204,7 +211,8 @@ public sealed class PelkSDKManager : PelkSingleton<PelkSDKManager>
 
     public void DeleteAccount(Action<PelkDeleteStatus, string>? callback = null) => PelkAccountManager.Instance.DeleteAccount(callback);
 
-    public void BindAccount(PelkLoginType type, PelkBindType bindType = PelkBindType.NO_FORCE, string userId = "", Action<BindInfo>? callback = null) =>
+    // The bind type has no default here, so that BindAccount(type) is the two-argument form below.
+    public void BindAccount(PelkLoginType type, PelkBindType bindType, string userId = "", Action<BindInfo>? callback = null) =>
         PelkAccountManager.Instance.BindAccount(type, bindType, userId, callback);
 
     public void BindAccount(PelkLoginType type, Action<BindInfo>? callback = null)

@@ -32,16 +32,30 @@ public sealed class PelkSDKManagerTests : IDisposable
     [Fact]
     public void ForceBindAccount_before_any_channel_bind_uses_channel_0_and_later_the_last_channel()
     {
-        var binds = new List<BindInfo>();
         var sdk = PelkSDKManager.Instance;
 
-        sdk.ForceBindAccount("u-7", binds.Add);
-        sdk.BindAccount(PelkLoginType.LOGIN_BY_FACEBOOK, binds.Add);
-        sdk.ForceBindAccount("u-8", binds.Add);
+        sdk.ForceBindAccount("u-7");
+        // The one-argument form is the channel bind, not the four-argument one with its defaults.
+        sdk.BindAccount(PelkLoginType.LOGIN_BY_FACEBOOK);
+        sdk.ForceBindAccount("u-8");
 
-        Assert.Equal([PelkLoginType.LOGIN_BY_GUESTER, PelkLoginType.LOGIN_BY_FACEBOOK, PelkLoginType.LOGIN_BY_FACEBOOK], binds.Select(b => b.userInfo!.loginType));
-        Assert.Equal(["u-7", "", "u-8"], binds.Select(b => b.userInfo!.userID));
-        Assert.Contains(_device.Log, l => l.Contains("BindAccount LOGIN_BY_GUESTER FORCE", StringComparison.Ordinal));
+        Assert.Equal(PelkLoginType.LOGIN_BY_FACEBOOK, sdk.bindLoginType);
+        const string account = "LogEvent Click_Bind {\"Account\":\"";
+        Assert.Equal(["Guest", "Facebook", "Facebook"], _device.Log
+            .Where(l => l.Contains(account, StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf(account, StringComparison.Ordinal) + account.Length)..].Split('"')[0]));
+    }
+
+    [Fact]
+    public void OpenAccountMenu_with_nobody_signed_in_calls_its_close_callback_and_opens_nothing()
+    {
+        var closed = new List<(bool, bool, string)>();
+
+        PelkSDKManager.Instance.OpenAccountMenu(PelkLoginType.LOGIN_BY_GOOGLE, (s, d, u) => closed.Add((s, d, u)));
+        PelkSDKManager.Instance.OpenAccountMenu(PelkLoginType.LOGIN_BY_GOOGLE, null);
+
+        Assert.Equal([(false, false, "")], closed);
+        Assert.DoesNotContain(_device.Requests, r => r.Code == PelkInteractiveProtocol.REQ_OPEN_ACC_MENU);
     }
 
     [Fact]
