@@ -11,6 +11,7 @@ namespace Pelk;
 public sealed class PelkNativeInterfaceAndroid : PelkSingleton<PelkNativeInterfaceAndroid>, IPelkNative
 {
     public const string ProxyClassName = "com.pelk.sdk.PelkVemlaProxy";
+    public const string SwitchWithoutLoginType = "The account switch names no login type.";
 
     private readonly ForeignObject jo;
     private bool isRegisterLoginAction;
@@ -94,6 +95,8 @@ public sealed class PelkNativeInterfaceAndroid : PelkSingleton<PelkNativeInterfa
     public void Login(PelkLoginType loginType, Action<LoginInfo>? callback = null)
     {
         PelkNativeCallback.mLoginCallback = callback;
+        // One handler however many requests wait, so one answer reaches the game once.
+        PelkNativeCallback.UnRegisterAction(PelkInteractiveProtocol.REQ_LOGIN, CallbackLoginResult);
         PelkNativeCallback.RegisterAction(PelkInteractiveProtocol.REQ_LOGIN, CallbackLoginResult);
         vemlaCallAndroid(PelkInteractiveProtocol.REQ_LOGIN, Json(
             (PelkInteractiveProtocol.CONSTANT_LOGIN_TYPE, loginType.ToString()),
@@ -103,6 +106,7 @@ public sealed class PelkNativeInterfaceAndroid : PelkSingleton<PelkNativeInterfa
     public void Logout(Action? callback = null)
     {
         PelkNativeCallback.mLogoutCallback = callback;
+        PelkNativeCallback.UnRegisterAction(PelkInteractiveProtocol.REQ_LOGOUT, CallbackLogoutResult);
         PelkNativeCallback.RegisterAction(PelkInteractiveProtocol.REQ_LOGOUT, CallbackLogoutResult);
         vemlaCallAndroid(PelkInteractiveProtocol.REQ_LOGOUT, string.Empty);
     }
@@ -197,7 +201,9 @@ public sealed class PelkNativeInterfaceAndroid : PelkSingleton<PelkNativeInterfa
             photoUrl = rsp.photoUrl,
         };
         PelkNativeCallback.UnRegisterAction(PelkInteractiveProtocol.REQ_LOGIN, CallbackLoginResult);
-        PelkNativeCallback.mLoginCallback?.Invoke(new LoginInfo
+        var callback = PelkNativeCallback.mLoginCallback;
+        PelkNativeCallback.mLoginCallback = null;
+        callback?.Invoke(new LoginInfo
         {
             loginStatus = rsp.code == 0 ? PelkLoginStatus.LOGIN_STATUS_SUCC : PelkLoginStatus.LOGIN_STATUS_FAILED,
             loginMsg = rsp.msg,
@@ -207,7 +213,9 @@ public sealed class PelkNativeInterfaceAndroid : PelkSingleton<PelkNativeInterfa
 
     public static void CallbackLogoutResult(string data)
     {
-        PelkNativeCallback.mLogoutCallback?.Invoke();
+        var callback = PelkNativeCallback.mLogoutCallback;
+        PelkNativeCallback.mLogoutCallback = null;
+        callback?.Invoke();
         PelkNativeCallback.UnRegisterAction(PelkInteractiveProtocol.REQ_LOGOUT, CallbackLogoutResult);
     }
 
@@ -241,9 +249,20 @@ public sealed class PelkNativeInterfaceAndroid : PelkSingleton<PelkNativeInterfa
     public void OnAccountMenuSwitchAcc(string data)
     {
         PelkDebugger.LogError("AndroidLogin => [OnAccountMenuSwitchAcc] data:" + data);
+        // A switch that names no channel is answered as failed, and the player stays signed in.
+        if (!int.TryParse(data, NumberStyles.Integer, CultureInfo.InvariantCulture, out var loginType))
+        {
+            PelkDebugger.LogError("OnAccountMenuSwitchAcc: \"" + data + "\" is not a login type; the account is not switched.");
+            vemlaCallAndroid(PelkInteractiveProtocol.REQ_SWITCH_ACC_RESULT, JsonUtility.ToJson(new LoginInfo
+            {
+                loginStatus = PelkLoginStatus.LOGIN_STATUS_FAILED,
+                loginMsg = SwitchWithoutLoginType,
+                userInfo = new UserInfo(),
+            }));
+            return;
+        }
         PelkAccountManager.Instance.Logout();
-        var loginType = (PelkLoginType)int.Parse(data, NumberStyles.Integer, CultureInfo.InvariantCulture);
-        PelkAccountManager.Instance.Login(loginType, info => vemlaCallAndroid(PelkInteractiveProtocol.REQ_SWITCH_ACC_RESULT, JsonUtility.ToJson(info)));
+        PelkAccountManager.Instance.Login((PelkLoginType)loginType, info => vemlaCallAndroid(PelkInteractiveProtocol.REQ_SWITCH_ACC_RESULT, JsonUtility.ToJson(info)));
     }
 
     public void OnBindAccount(string data)

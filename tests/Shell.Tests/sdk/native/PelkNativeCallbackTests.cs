@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glowfern.Engine;
+using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.ProductAnalytics;
 using Glowfern.Shell.Tests.Support;
 using Pelk;
@@ -8,7 +9,10 @@ namespace Glowfern.Shell.Tests.sdk.native;
 
 public sealed class PelkNativeCallbackTests : IDisposable
 {
-    private readonly AndroidTestDevice _device = new();
+    private readonly CompanionScenario _scenario = new();
+    private readonly AndroidTestDevice _device;
+
+    public PelkNativeCallbackTests() => _device = new AndroidTestDevice(_scenario);
 
     public void Dispose() => _device.Dispose();
 
@@ -98,18 +102,26 @@ public sealed class PelkNativeCallbackTests : IDisposable
         Assert.Null(PelkNativeCallback.CallbackAction[1]);
     }
 
-    [Fact]
-    public void A_request_without_an_answer_leaves_its_handler_so_the_late_answer_runs_once_per_request()
+    [Theory]
+    [InlineData("Login")]
+    [InlineData("Logout")]
+    public void Two_requests_and_one_answer_call_the_games_callback_once(string request)
     {
-        var answers = 0;
-        PelkNativeInterface.Instance.Logout(() => answers++);
-        PelkNativeInterface.Instance.Logout(() => answers++);
-        _device.RunUntil(() => answers >= 2);
+        var answers = new List<string>();
+        void Ask(string name)
+        {
+            if (request == "Login") PelkNativeInterface.Instance.Login(PelkLoginType.LOGIN_BY_GOOGLE, _ => answers.Add(name));
+            else PelkNativeInterface.Instance.Logout(() => answers.Add(name));
+        }
+        _scenario.DelayMs[1] = _scenario.DelayMs[2] = 60_000;
 
-        Send(2, "");
+        Ask("first");
+        Ask("second");
+        Send(request == "Login" ? 1 : 2, """{"code":0}""");
+        Send(request == "Login" ? 1 : 2, """{"code":0}""");
 
-        Assert.Equal(2, answers);
-        Assert.Null(PelkNativeCallback.CallbackAction[2]);
+        Assert.Equal(["second"], answers);
+        Assert.Null(PelkNativeCallback.CallbackAction[request == "Login" ? 1 : 2]);
     }
 
     [Fact]
@@ -134,6 +146,8 @@ public sealed class PelkNativeCallbackTests : IDisposable
     [Fact]
     public void Account_menu_answers_reach_the_close_callback_and_send_the_results_back()
     {
+        // The library's sign-in fails at once, so the bind and the switch end without a chooser.
+        _scenario.Failures[1] = "No account on this device.";
         (bool Switch, bool Delete, string User)? closed = null;
         PelkNativeCallback.mAccountMenuCloseCallback = (s, d, u) => closed = (s, d, u);
         PelkNativeInterface.Instance.OpenAccountMenu(PelkLoginType.LOGIN_BY_GOOGLE, new UserInfo { userID = "u1" });
@@ -141,15 +155,16 @@ public sealed class PelkNativeCallbackTests : IDisposable
 
         Send(13, "");
         Send(14, """{"loginType":2,"bindType":1,"userId":"u9"}""");
+        _device.RunUntil(() => _device.Requests.Any(r => r.Code == 22));
         Send(15, "2");
+        _device.RunUntil(() => _device.Requests.Any(r => r.Code == 21));
         Send(16, """{"isSwitchAccount":true,"isDelAccount":false,"userId":"u1"}""");
 
         Assert.Equal((true, false, "u1"), closed);
-        var sent = _device.Requests.ToDictionary(r => r.Code, r => r.Data);
+        var sent = _device.Requests.GroupBy(r => r.Code).ToDictionary(g => g.Key, g => g.Last().Data);
         Assert.Equal("-1", sent[20]);
-        Assert.Contains("\"bindStatus\":-1", sent[22], StringComparison.Ordinal);
-        Assert.Contains("\"userID\":\"u9\"", sent[22], StringComparison.Ordinal);
-        Assert.Contains("\"loginStatus\":-1", sent[21], StringComparison.Ordinal);
+        Assert.Contains("\"bindStatus\":-1,\"bindMsg\":\"No account on this device.\"", sent[22], StringComparison.Ordinal);
+        Assert.Contains("\"loginStatus\":-1,\"loginMsg\":\"No account on this device.\"", sent[21], StringComparison.Ordinal);
         Assert.Contains(_device.Log, line => line.EndsWith("AndroidLogin => [OnBindAccount] data:{\"loginType\":2,\"bindType\":1,\"userId\":\"u9\"}", StringComparison.Ordinal));
         Assert.Contains(_device.Log, line => line.EndsWith("OnBindAccount ==> bindType:1", StringComparison.Ordinal));
     }
@@ -163,7 +178,27 @@ public sealed class PelkNativeCallbackTests : IDisposable
         Send(14, "{}");
 
         Assert.Contains(_device.Log, line => line.EndsWith("OnBindAccount ==> loginType:-1", StringComparison.Ordinal));
-        Assert.Contains(_device.Log, line => line.Contains("PelkAccountManager.BindAccount -1 -1", StringComparison.Ordinal));
+        Assert.Contains(_device.Log, line => line.Contains("LogEvent Click_Bind {\"Account\":\"Unknow\"", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("GOOGLE")]
+    [InlineData("{\"loginType\":2}")]
+    public void A_switch_that_names_no_login_type_answers_a_failure_and_keeps_the_player_signed_in(string data)
+    {
+        PelkTools.SavePrefsString(PelkAccountManager.UserIdKey, "u1");
+        PelkTools.SavePrefsInt(PelkAccountManager.LastLoginTypeKey, 0);
+        PelkNativeInterface.Instance.OpenAccountMenu(PelkLoginType.LOGIN_BY_GOOGLE, new UserInfo { userID = "u1" });
+        _device.Requests.Clear();
+
+        Send(15, data);
+
+        var answer = Assert.Single(_device.Requests, r => r.Code == 21).Data;
+        Assert.Contains("\"loginStatus\":-1,\"loginMsg\":\"" + PelkNativeInterfaceAndroid.SwitchWithoutLoginType + "\"", answer, StringComparison.Ordinal);
+        Assert.Equal("u1", PelkTools.GetPrefsString(PelkAccountManager.UserIdKey));
+        Assert.True(PelkAccountManager.Instance.IsCanAutoLogin());
+        Assert.DoesNotContain(_device.Requests, r => r.Code is 1 or 2);
     }
 
     private void Send(int code, string data)
