@@ -7,6 +7,7 @@ using Glowfern.Engine.Raylib;
 using Glowfern.Platform.AndroidDevice;
 using Glowfern.Platform.Collector;
 using Glowfern.Platform.CompanionLibrary;
+using Glowfern.Platform.GameServices;
 using Glowfern.Platform.InAppUpdate;
 using Glowfern.Platform.SignIn;
 using Glowfern.Platform.Store;
@@ -207,7 +208,9 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
             TokenLifetimeMinutes = settings.SignIn.TokenLifetimeMinutes,
         };
         var scenario = string.IsNullOrEmpty(settings.CompanionScenario) ? new CompanionScenario() : CompanionScenario.Load(settings.FromAppFolder(settings.CompanionScenario));
-        return CompanionProxy.Install(scenario, IdentityTokenIssuer.FromSettings(signIn), settings.PackageName);
+        var issuer = IdentityTokenIssuer.FromSettings(signIn);
+        GameServicesSignIn.Install(settings.GameServices, issuer, settings.PackageName);
+        return CompanionProxy.Install(scenario, issuer, settings.PackageName);
     }
 
     private bool LoadBootScene(EngineRuntime runtime)

@@ -55,6 +55,9 @@ public sealed class DesktopSettings
     /// <summary>How the store stand-in signs receipts.</summary>
     public StoreSettings Store { get; set; } = new();
 
+    /// <summary>The player the game-services sign-in stand-in knows and how its sign-ins end (section "GameServices").</summary>
+    public Glowfern.Platform.GameServices.GameServicesScenario GameServices { get; set; } = new();
+
     /// <summary>A JSON scenario for the companion library; empty is a healthy device.</summary>
     public string CompanionScenario { get; set; } = "";
 
