@@ -97,6 +97,7 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
             else localConfig.Configure(settings.VersionFolder, settings.CdnBase);
             Pelk.PelkSdkSettings.Apply(ownSdk ? WithBaseUrl(settings.PelkSdk, embedded!.Address) : settings.PelkSdk);
             collector = StartCollector(runtime.Options.DataPath, ownSdk ? embedded!.Address : settings.PelkSdk.BaseUrl);
+            ReportingStandIns.Install(settings, collector);
             if (runtime.Options.Platform == RuntimePlatformKind.Android) companion = InstallAndroid();
             MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
             AppUpdateManager.Scenario = settings.InAppUpdate;

@@ -22,6 +22,7 @@ public sealed class DesktopSession(PublisherServer? server, CompanionProxy? comp
     {
         AppUpdateManager.RestartRequested -= onStoreRestart;
         companion?.Dispose();
+        Glowfern.Platform.ProductAnalytics.ProductAnalyticsSdk.Current.AppQuit();
         // The flush point: what was logged until now is in the outbox and goes out on the next start if not now.
         if (collector is not null && !collector.Flush(CloseFlushTimeout))
             EngineLog.Warning($"The event collector could not write every event to its outbox within {CloseFlushTimeout.TotalSeconds:0} s; those still in memory are lost.");

@@ -64,6 +64,18 @@ public sealed class DesktopSettings
     /// <summary>Boot scene flags to override ("useHotUpDate": "false").</summary>
     public Dictionary<string, string> Scene { get; set; } = new();
 
+    /// <summary>The app-analytics stand-in: dependency check, fetch failures and delays, remote values, push messages.</summary>
+    public Glowfern.Platform.AppAnalytics.AppAnalyticsScenario AppAnalytics { get; set; } = new();
+
+    /// <summary>The product-analytics stand-in.</summary>
+    public Glowfern.Platform.ProductAnalytics.ProductAnalyticsScenario ProductAnalytics { get; set; } = new();
+
+    /// <summary>The social stand-in: the app's id and client token with the service.</summary>
+    public Glowfern.Platform.Social.SocialScenario Social { get; set; } = new();
+
+    /// <summary>The attribution stand-in: the first attribution and a re-attribution after some reads.</summary>
+    public Glowfern.Platform.Attribution.AttributionScenario Attribution { get; set; } = new();
+
     /// <summary>Where the stand-ins' events go (section "Collector"); an empty ServerUrl takes the SDK server.</summary>
     public CollectorSettings Collector { get; set; } = new();
 

@@ -1,3 +1,5 @@
+using Glowfern.Protocol.Collector;
+
 namespace Glowfern.Platform.Attribution;
 
 /// <summary>How the app starts the attribution SDK: its token, environment, log level and attribution callback.</summary>
@@ -10,5 +12,5 @@ public sealed class AttributionConfig(string appToken, AttributionEnvironment en
     public AttributionLogLevel LogLevel { get; set; } = AttributionLogLevel.Info;
 
     /// <summary>Called on the main thread when the attribution is first known.</summary>
-    public Action<AttributionInfo>? AttributionChanged { get; set; }
+    public Action<AttributionRecord>? AttributionChanged { get; set; }
 }

@@ -20,6 +20,6 @@ public sealed class AttributionScenario
     /// <summary>Real seconds from start to the attribution callback.</summary>
     public double CallbackSeconds { get; set; }
 
-    /// <summary>The device's id with the service; empty makes one per run.</summary>
+    /// <summary>The device's id with the service; empty makes one per install.</summary>
     public string DeviceId { get; set; } = "";
 }

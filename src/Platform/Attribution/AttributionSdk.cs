@@ -1,4 +1,5 @@
 using Glowfern.Engine;
+using Glowfern.Protocol.Collector;
 
 namespace Glowfern.Platform.Attribution;
 
@@ -17,21 +18,21 @@ public sealed class AttributionSdk
     public const string ThirdPartySharingEvent = "third_party_sharing";
 
     private readonly object _gate = new();
-    private readonly Func<string, CancellationToken, Task<AttributionInfo?>>? _server;
+    private readonly Func<string, CancellationToken, Task<AttributionRecord?>>? _server;
     private readonly Dictionary<string, string> _sessionParameters = new();
     private readonly Dictionary<string, object?> _consent = new();
-    private AttributionInfo? _served;
+    private AttributionRecord? _served;
     private int _reads;
     private int _refreshing;
 
-    private AttributionSdk(AttributionScenario scenario, Func<string, CancellationToken, Task<AttributionInfo?>>? server)
+    private AttributionSdk(AttributionScenario scenario, Func<string, CancellationToken, Task<AttributionRecord?>>? server, string? stateFolder)
     {
         Scenario = scenario;
         _server = server;
-        DeviceId = string.IsNullOrEmpty(scenario.DeviceId) ? Guid.NewGuid().ToString("N") : scenario.DeviceId;
+        DeviceId = string.IsNullOrEmpty(scenario.DeviceId) ? StoredDeviceId(stateFolder) : scenario.DeviceId;
     }
 
-    public static AttributionSdk Current { get; private set; } = new(new AttributionScenario(), null);
+    public static AttributionSdk Current { get; private set; } = new(new AttributionScenario { DeviceId = "unset" }, null, null);
 
     public AttributionScenario Scenario { get; }
 
@@ -39,7 +40,7 @@ public sealed class AttributionSdk
 
     public AttributionConfig? Config { get; private set; }
 
-    /// <summary>The device's id with the service.</summary>
+    /// <summary>The device's id with the service, the same in every run of an install.</summary>
     public string DeviceId { get; }
 
     /// <summary>Raised, on the caller's thread, for everything sent to the service: its kind and fields.</summary>
@@ -47,12 +48,13 @@ public sealed class AttributionSdk
 
     /// <summary>
     /// Makes a new stand-in the process's one; <paramref name="server"/> reads the publisher's attribution of a
-    /// device id (null when it cannot be reached, which keeps the last known attribution).
+    /// device id (null when it cannot be reached, which keeps the last known attribution). The device id is
+    /// kept in <paramref name="stateFolder"/> (default: "Attribution" in the app's data folder).
     /// </summary>
-    public static AttributionSdk Install(AttributionScenario scenario, Func<string, CancellationToken, Task<AttributionInfo?>>? server = null)
+    public static AttributionSdk Install(AttributionScenario scenario, Func<string, CancellationToken, Task<AttributionRecord?>>? server = null, string? stateFolder = null)
     {
         ArgumentNullException.ThrowIfNull(scenario);
-        Current = new AttributionSdk(scenario, server);
+        Current = new AttributionSdk(scenario, server, stateFolder);
         return Current;
     }
 
@@ -125,7 +127,7 @@ public sealed class AttributionSdk
     }
 
     /// <summary>The current attribution; each read counts toward the scenario's re-attribution and refreshes from the server.</summary>
-    public AttributionInfo? GetAttribution()
+    public AttributionRecord? GetAttribution()
     {
         if (!IsStarted) return null;
         Interlocked.Increment(ref _reads);
@@ -133,13 +135,13 @@ public sealed class AttributionSdk
         return Known();
     }
 
-    private AttributionInfo Known()
+    private AttributionRecord Known()
     {
         lock (_gate)
         {
             if (_served is not null) return _served;
         }
-        return Scenario.Changed is { } changed && Volatile.Read(ref _reads) >= Scenario.ChangeAfterPolls ? changed.ToInfo() : Scenario.Initial.ToInfo();
+        return Scenario.Changed is { } changed && Volatile.Read(ref _reads) >= Scenario.ChangeAfterPolls ? changed.ToRecord() : Scenario.Initial.ToRecord();
     }
 
     private void Refresh()
@@ -166,6 +168,26 @@ public sealed class AttributionSdk
     private async Task WaitForRefresh()
     {
         for (var i = 0; i < 100 && Volatile.Read(ref _refreshing) == 1; i++) await Task.Delay(50).ConfigureAwait(false);
+    }
+
+    /// <summary>One id per install, made at the first start; written to a temporary file and renamed.</summary>
+    private static string StoredDeviceId(string? stateFolder)
+    {
+        var path = Path.Combine(stateFolder ?? Path.Combine(AppInfo.PersistentDataPath, "Attribution"), "device-id");
+        try
+        {
+            if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: 32 } stored) return stored;
+            var id = Guid.NewGuid().ToString("N");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path + ".tmp", id);
+            File.Move(path + ".tmp", path, overwrite: true);
+            return id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The attribution device id could not be kept in \"{path}\" ({e.Message}); this run uses a new one.");
+            return Guid.NewGuid().ToString("N");
+        }
     }
 
     private void Send(string kind, Dictionary<string, object?> fields)

@@ -1,3 +1,5 @@
+using Glowfern.Protocol.Collector;
+
 namespace Glowfern.Platform.Attribution;
 
 /// <summary>An attribution as a scenario writes it.</summary>
@@ -11,5 +13,5 @@ public sealed class AttributionSettings
 
     public string Creative { get; set; } = "";
 
-    public AttributionInfo ToInfo() => new() { Network = Network, Campaign = Campaign, Adgroup = Adgroup, Creative = Creative, TrackerName = Network };
+    public AttributionRecord ToRecord() => new() { Network = Network, Campaign = Campaign, Adgroup = Adgroup, Creative = Creative, TrackerName = Network };
 }

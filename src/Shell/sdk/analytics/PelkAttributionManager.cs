@@ -2,6 +2,7 @@ using System.Globalization;
 using Glowfern.Engine;
 using Glowfern.Platform.Attribution;
 using Glowfern.Platform.ProductAnalytics;
+using Glowfern.Protocol.Collector;
 
 namespace Pelk;
 
@@ -204,7 +205,7 @@ public sealed class PelkAttributionManager : Component
     /// <summary>"Organic", "Untrusted Devices" and no network at all count as organic.</summary>
     public bool isOrganic(string? network) => string.IsNullOrEmpty(network) || network is "Organic" or "Untrusted Devices";
 
-    public AttributionInfo? GetAttributionInfo() => AttributionSdk.Current.GetAttribution();
+    public AttributionRecord? GetAttributionInfo() => AttributionSdk.Current.GetAttribution();
 
     public void CheckXSecond()
     {
@@ -225,11 +226,11 @@ public sealed class PelkAttributionManager : Component
         if (network != callbackNetwork || callGetTimes >= MaxPolls)
         {
             CancelInvoke(nameof(PollAttribution));
-            ReportUserSource(current ?? new AttributionInfo { Network = callbackNetwork });
+            ReportUserSource(current ?? new AttributionRecord { Network = callbackNetwork });
         }
     }
 
-    private void OnAttributionChanged(AttributionInfo attribution)
+    private void OnAttributionChanged(AttributionRecord attribution)
     {
         if (m_start) return;
         m_start = true;
@@ -243,7 +244,7 @@ public sealed class PelkAttributionManager : Component
         ReportUserSource(attribution);
     }
 
-    private void ReportUserSource(AttributionInfo attribution)
+    private void ReportUserSource(AttributionRecord attribution)
     {
         var network = attribution.Network ?? string.Empty;
         PelkSDKManager.Instance.OnUserSourceListenerCallback?.Invoke(isOrganic(network), network);
