@@ -16,10 +16,13 @@ public sealed class AndroidTestDevice : IDisposable
     public static readonly string SigningFolder = Path.Combine(AppContext.BaseDirectory, "TestData", "Signing");
 
     private readonly ECDsa _tokenKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+    private readonly bool _ownsData;
 
-    public AndroidTestDevice(CompanionScenario? scenario = null, int sdkInt = 33, string[]? certificates = null, RuntimePlatformKind platform = RuntimePlatformKind.Android)
+    public AndroidTestDevice(CompanionScenario? scenario = null, int sdkInt = 33, string[]? certificates = null, RuntimePlatformKind platform = RuntimePlatformKind.Android, string? dataPath = null)
     {
-        DataPath = Directory.CreateTempSubdirectory("glowfern-native-").FullName;
+        // A given folder is the caller's, kept for a later run on the same device.
+        _ownsData = dataPath is null;
+        DataPath = dataPath ?? Directory.CreateTempSubdirectory("glowfern-native-").FullName;
         Loom.ResetForNewRuntime();
         PelkNativeInterface.Reset();
         PelkNativeCallback.Reset();
@@ -83,6 +86,7 @@ public sealed class AndroidTestDevice : IDisposable
         PelkNativeInterface.Reset();
         PelkNativeCallback.Reset();
         PelkAppSignatureUtil.Reset();
+        if (!_ownsData) return;
         try
         {
             Directory.Delete(DataPath, recursive: true);

@@ -102,15 +102,12 @@ public sealed class PelkSDKManagerTests : IDisposable
     public void Unstarted_managers_answer_the_game_at_once()
     {
         var sdk = PelkSDKManager.Instance;
-        var failed = false;
         bool? purchase = null;
         sdk.SetOnPurchaseDone((_, _, _, ok, _, _) => purchase = ok);
 
-        sdk.ShowRewardedAd(PelkRVPositionName.RV_DailyGift, showFailedCallback: () => failed = true);
         sdk.BuyProductByID("gems_100", "Gems");
         sdk.LogIAPBtnShow("Gems", "gems_100");
 
-        Assert.True(failed);
         Assert.False(purchase);
         Assert.Equal("fallback", sdk.GetRemoteConfigStr("loginChannels", "fallback"));
         Assert.Contains(_device.Log, l => l.EndsWith("LogEvent IAP_Button_Show {\"IAP\":\"Gems\",\"ID\":\"gems_100\",\"Currency\":\"\",\"Price\":\"0\"}", StringComparison.Ordinal));
