@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Glowfern.Engine;
@@ -120,13 +121,13 @@ public static class AltMediationSdk
             loaded: () =>
             {
                 Log("loaded " + ad.Id);
-                if (ad.IsRewarded) state.Rewarded.RaiseLoaded(ad.Id);
-                else state.Interstitial.RaiseLoaded(ad.Id);
+                if (ad.IsRewarded) state.Rewarded.RaiseLoaded(ad.Id, Data(ad));
+                else state.Interstitial.RaiseLoaded(ad.Id, Data(ad));
             },
             failed: code =>
             {
                 Log("failed to load " + ad.Id + ": " + code);
-                var error = new AltMediationError { Code = ((int)code).ToString(System.Globalization.CultureInfo.InvariantCulture), Message = "No ad could be loaded: " + code };
+                var error = Error(code, "No ad could be loaded: ");
                 if (ad.IsRewarded) state.Rewarded.RaiseLoadFailed(ad.Id, error);
                 else state.Interstitial.RaiseLoadFailed(ad.Id, error);
                 Session.After(Scenario.ReloadSeconds, () => Load(ad));
@@ -141,14 +142,7 @@ public static class AltMediationSdk
             Log("show of an unregistered placement " + placement);
             return;
         }
-        var data = new AltMediationEventData
-        {
-            NetworkFirmId = ad.Scenario.NetworkFirmId,
-            AdUnitId = placement,
-            PublisherRevenue = ad.Revenue,
-            AdFormat = ad.IsRewarded ? "Rewarded" : "Interstitial",
-            NetworkPlacementId = placement + "-network",
-        };
+        var data = Data(ad);
         Log("show " + placement);
         ad.Show(
             displayed: () =>
@@ -165,12 +159,27 @@ public static class AltMediationSdk
             },
             failed: code =>
             {
-                var error = new AltMediationError { Code = ((int)code).ToString(System.Globalization.CultureInfo.InvariantCulture), Message = "The ad could not be shown: " + code };
+                var error = Error(code, "The ad could not be shown: ");
                 if (ad.IsRewarded) state.Rewarded.RaiseVideoFailed(error, data);
                 else state.Interstitial.RaiseShowFailed(error, data);
                 Load(ad);
             });
     }
+
+    private static AltMediationEventData Data(FullScreenAdUnit ad) => new()
+    {
+        NetworkFirmId = ad.Scenario.NetworkFirmId,
+        AdUnitId = ad.Id,
+        PublisherRevenue = ad.Revenue,
+        AdFormat = ad.IsRewarded ? "Rewarded" : "Interstitial",
+        NetworkPlacementId = ad.Id + "-network",
+    };
+
+    private static AltMediationError Error(MediationErrorCode code, string message) => new()
+    {
+        Code = ((int)code).ToString(CultureInfo.InvariantCulture),
+        Message = message + code,
+    };
 
     private static void Log(string text)
     {

@@ -8,14 +8,14 @@ namespace Glowfern.Platform.AltMediation;
 /// </summary>
 public sealed class AltRewardedEvents
 {
-    public event Action<string>? OnLoaded;
+    public event Action<string, AltMediationEventData>? OnLoaded;
     public event Action<string, AltMediationError>? OnLoadFailed;
     public event Action<AltMediationEventData>? OnVideoStarted;
     public event Action<AltMediationError, AltMediationEventData>? OnVideoFailed;
     public event Action<AltMediationEventData>? OnReward;
     public event Action<AltMediationEventData>? OnClosed;
 
-    public void RaiseLoaded(string placement) => AdEvents.Safely(() => OnLoaded?.Invoke(placement));
+    public void RaiseLoaded(string placement, AltMediationEventData data) => AdEvents.Safely(() => OnLoaded?.Invoke(placement, data));
 
     public void RaiseLoadFailed(string placement, AltMediationError error) => AdEvents.Safely(() => OnLoadFailed?.Invoke(placement, error));
 
