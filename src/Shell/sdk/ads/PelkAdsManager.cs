@@ -108,7 +108,7 @@ public sealed class PelkAdsManager : PelkSingleton<PelkAdsManager>
     public void SetLogEnable(bool enable) => MediationSdk.SetVerboseLogging(enable);
 
     /// <summary>Loads the formats one after another once the primary SDK has started, on scaled game time.</summary>
-    private IEnumerator LoadAds()
+    private static IEnumerator LoadAds()
     {
         LoadRewardedAd();
         yield return new WaitSeconds(0.12f);

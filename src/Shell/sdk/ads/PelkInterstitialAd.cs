@@ -181,7 +181,7 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
 
     private float SinceLoad => GameTime.RealTimeSinceStartup - m_ivStartLoadTime;
 
-    private bool IsAltMediationInterAdReady() =>
+    private static bool IsAltMediationInterAdReady() =>
         PelkAdsManager.Instance.m_isInitAltMediation
         && PelkStaticParams.AltMediationInterAdUnitID.Length > 0
         && AltMediationSdk.IsInterstitialReady(PelkStaticParams.AltMediationInterAdUnitID);

@@ -169,7 +169,7 @@ public sealed class PelkRewardAd : PelkSingleton<PelkRewardAd>
         CheckRevenueShowReward();
     }
 
-    private bool IsAltMediationRewardedAdReady() =>
+    private static bool IsAltMediationRewardedAdReady() =>
         PelkAdsManager.Instance.m_isInitAltMediation
         && PelkStaticParams.AltMediationRewardAdUnitID.Length > 0
         && AltMediationSdk.IsRewardedReady(PelkStaticParams.AltMediationRewardAdUnitID);

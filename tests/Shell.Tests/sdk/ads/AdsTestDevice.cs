@@ -2,6 +2,7 @@ using System.Globalization;
 using Glowfern.Engine;
 using Glowfern.Platform.AdMediation;
 using Glowfern.Platform.AltMediation;
+using Glowfern.Platform.AppAnalytics;
 using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Shell.Tests.Support;
 using Pelk;
@@ -21,7 +22,7 @@ public sealed class AdsTestDevice : IDisposable
     public AdsTestDevice(Action<AdMediationScenario>? primary = null, CompanionScenario? companion = null, string? dataPath = null)
     {
         Device = new AndroidTestDevice(companion ?? new CompanionScenario { WebAdFill = false }, dataPath: dataPath);
-        PelkOtherConfigs.GetRemoteConfigStr = (key, fallback) => Remote.TryGetValue(key, out var value) && value.Length > 0 ? value : fallback;
+        PelkOtherConfigs.GetRemoteConfigStr = PelkAnalyticsManager.ReadRemoteConfigStr;
         var scenario = new AdMediationScenario { InitLatencySeconds = 0.05, Default = Fast() };
         primary?.Invoke(scenario);
         MediationSdk.Scenario = scenario;
@@ -38,16 +39,18 @@ public sealed class AdsTestDevice : IDisposable
         PelkStaticParams.AltMediationRewardAdUnitID = "";
         PelkStaticParams.AltMediationInterAdUnitID = "";
         PelkSDKManager.Instance.SetGameFocusListener = Focus.Add;
-        EngineLog.MessageLogged += Stamp;
     }
 
-    private readonly List<(float Time, string Text)> _stamped = new();
+    private static readonly HashSet<string> CommonAttributes = ["is_new", "D_2", "D_3", "D_7", "D_15", "D_30", "D_45", "D_60", "Group", "vemla_sdk_version"];
+
+    private readonly List<string> _events = new();
+    private readonly List<(float Time, string Name)> _times = new();
 
     public AndroidTestDevice Device { get; }
 
     public HeadlessHost Host => Device.Host;
 
-    /// <summary>Remote-configuration values as activated; "PELK_ENABLE_LOG" is on so events reach the log.</summary>
+    /// <summary>Remote-configuration values, activated by <see cref="Start"/>; the debug log is on.</summary>
     public Dictionary<string, string> Remote { get; } = new() { [PelkInnerStaticSting.PELK_ENABLE_LOG] = "1" };
 
     /// <summary>Every value the game's focus listener received: false pauses, true resumes.</summary>
@@ -57,26 +60,29 @@ public sealed class AdsTestDevice : IDisposable
 
     public static AdUnitScenario Fast() => new() { LoadLatencySeconds = 0.1, AdSeconds = 2 };
 
-    /// <summary>Starts the ads and runs until the primary SDK's first loads have answered.</summary>
-    public void Start()
+    /// <summary>Activates remote configuration, starts the ads and runs until the primary SDK's first loads have answered.</summary>
+    public void Start(double settleSeconds = 0.5)
     {
+        AppAnalyticsSdk.Install(new AppAnalyticsScenario { RemoteValues = Remote }).EventLogged += (name, parameters) =>
+        {
+            lock (_events)
+            {
+                _events.Add(name + Describe(parameters));
+                _times.Add((EngineRuntime.IsMainThread ? GameTime.Time : -1, name));
+            }
+        };
+        PelkAnalyticsManager.Instance.InitializeSdk();
+        Assert.True(Host.RunUntilRealTime(() => PelkAnalyticsManager.Instance.mAppAnalyticsActivate, TimeSpan.FromSeconds(10)), "Remote configuration did not activate.");
         PelkAdsManager.Instance.InitializeSdk();
-        Seconds(0.5);
+        Seconds(settleSeconds);
     }
 
     public void Seconds(double seconds) => Host.RunFrames((int)Math.Round(seconds / Host.Step));
 
-    /// <summary>The analytics events sent so far, in order, as "name key=value,…".</summary>
+    /// <summary>The app-analytics events sent so far, in order, as "name key=value,…" without the common attributes.</summary>
     public List<string> Events()
     {
-        const string marker = "[analytics] TrackEvent ";
-        lock (Device.Log)
-        {
-            return Device.Log.Where(l => l.Contains(marker, StringComparison.Ordinal))
-                .Select(l => l[(l.IndexOf(marker, StringComparison.Ordinal) + marker.Length)..])
-                .Select(l => l[..l.LastIndexOf(" platform:", StringComparison.Ordinal)])
-                .ToList();
-        }
+        lock (_events) return _events.ToList();
     }
 
     public int Count(string eventName) => Events().Count(e => e == eventName || e.StartsWith(eventName + " ", StringComparison.Ordinal));
@@ -90,22 +96,20 @@ public sealed class AdsTestDevice : IDisposable
 
     public static string Number(double value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private void Stamp(LogLevel level, string text)
+    private string Describe(IReadOnlyDictionary<string, object?> parameters)
     {
-        if (!EngineRuntime.IsMainThread) return;
-        lock (_stamped) _stamped.Add((GameTime.Time, text));
+        var own = parameters.Where(p => !CommonAttributes.Contains(p.Key)).Select(p => p.Key + "=" + Convert.ToString(p.Value, CultureInfo.InvariantCulture)).ToList();
+        return own.Count == 0 ? "" : " " + string.Join(",", own);
     }
 
     /// <summary>Game times at which an event was sent.</summary>
     public List<float> Times(string eventName)
     {
-        var marker = "[analytics] TrackEvent " + eventName + " ";
-        lock (_stamped) return _stamped.Where(s => s.Text.Contains(marker, StringComparison.Ordinal)).Select(s => s.Time).ToList();
+        lock (_events) return _times.Where(t => t.Name == eventName).Select(t => t.Time).ToList();
     }
 
     public void Dispose()
     {
-        EngineLog.MessageLogged -= Stamp;
         Device.Dispose();
         MediationSdk.Scenario = new AdMediationScenario();
         AltMediationSdk.Scenario = new AdMediationScenario();

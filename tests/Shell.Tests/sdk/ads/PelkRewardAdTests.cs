@@ -187,8 +187,7 @@ public sealed class PelkRewardAdTests
     {
         using var ads = new AdsTestDevice(s => s.Units[AdsTestDevice.RewardUnit] = new AdUnitScenario { LoadLatencySeconds = 1.5, AdSeconds = 1 });
         ads.Remote["AdLoading_Time"] = "5";
-        PelkAdsManager.Instance.InitializeSdk();
-        ads.Seconds(0.1);
+        ads.Start(settleSeconds: 0.1);
         var answers = new List<string>();
 
         PelkSDKManager.Instance.ShowRewardedAd("RV_7", r => answers.Add("first " + r), () => answers.Add("first failed"));
