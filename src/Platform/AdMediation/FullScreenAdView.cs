@@ -115,7 +115,7 @@ public sealed class FullScreenAdView : Component
         _countdownEnded();
     }
 
-    private static SceneObject Place(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position, Vector2? pivot = null)
+    internal static SceneObject Place(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position, Vector2? pivot = null)
     {
         var obj = new SceneObject(name);
         obj.SetParent(parent);
@@ -129,7 +129,7 @@ public sealed class FullScreenAdView : Component
     }
 
     /// <summary>A line of text hanging from the top of its parent (or from another anchor), centred.</summary>
-    private static Text Label(SceneObject parent, string name, string content, Vector2 offset, int size, bool bold = false, Vector2? anchor = null, float width = 0f)
+    internal static Text Label(SceneObject parent, string name, string content, Vector2 offset, int size, bool bold = false, Vector2? anchor = null, float width = 0f)
     {
         var obj = anchor is { } a
             ? Place(parent, name, a, a, new Vector2(width, size * 2f), offset, a)

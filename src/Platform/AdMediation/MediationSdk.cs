@@ -186,6 +186,28 @@ public static class MediationSdk
             }, info));
     }
 
+    /// <summary>The SDK's own debugger sheet over the game: its state and every unit, until closed.</summary>
+    public static void ShowMediationDebugger() => MediationDebuggerView.Show(DebuggerLines());
+
+    /// <summary>What the debugger lists: the SDK's state, then one line per unit.</summary>
+    public static IReadOnlyList<string> DebuggerLines()
+    {
+        var s = Current;
+        var lines = new List<string>
+        {
+            "SDK key: " + (s.SdkKey.Length > 0 ? "set" : "missing"),
+            "Initialized: " + s.IsInitialized,
+            "Age restricted user: " + s.AgeRestricted,
+            "Creative debugger: " + s.CreativeDebugger,
+            "Verbose logging: " + s.Verbose,
+        };
+        foreach (var unit in s.Units.Values)
+            lines.Add($"{(unit.IsRewarded ? "REWARDED" : "INTER")} {unit.Id}: {(unit.IsReady ? "ready" : unit.IsLoading ? "loading" : "not loaded")}");
+        foreach (var banner in s.Banners.Values)
+            lines.Add($"BANNER {banner.Unit}: {(banner.IsLoaded ? "loaded" : "not loaded")}, {(banner.IsShown ? "shown" : "hidden")} at {banner.Position}");
+        return lines;
+    }
+
     private static FullScreenAdUnit Unit(string unit, bool rewarded)
     {
         var units = Current.Units;
