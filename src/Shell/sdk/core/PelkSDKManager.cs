@@ -34,7 +34,7 @@ public sealed class PelkSDKManager : PelkSingleton<PelkSDKManager>
             PelkTools.SavePrefsInt(PelkTools.FIRST_TIME_OPEN_GAME, now);
         }
         PelkTools.SavePrefsInt(PelkTools.APP_TIME_OPEN_GAME, now);
-        PelkDebugMenu.InitDebugMenu();
+        PelkDebugMenu.Instance.InitDebugMenu();
         PelkLoadConfig.LoadSDKConfig(PelkNativeInterface.Instance.GetBundleId());
     }
 
