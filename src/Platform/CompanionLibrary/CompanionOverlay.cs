@@ -134,12 +134,31 @@ public sealed class CompanionOverlay : Component
         Label(dialog, "UserId", "ID: " + userId, new Vector2(0f, -140f), 36);
         AddButton(dialog, "Switch", "Switch account", new Vector2(0f, -260f), new Vector2(820f, 120f), Sheet, switchAccount);
         AddButton(dialog, "Bind", "Bind account", new Vector2(0f, -400f), new Vector2(820f, 120f), Sheet, bindAccount);
-        AddButton(dialog, "Delete", "Delete account", new Vector2(0f, -540f), new Vector2(820f, 120f), Sheet, deleteAccount);
+        AddButton(dialog, "Delete", "Delete account", new Vector2(0f, -540f), new Vector2(820f, 120f), Sheet, () => ConfirmDelete(() =>
+        {
+            deleteAccount();
+            Close("AccountMenu");
+            close();
+        }));
         AddButton(dialog, "Close", "Close", new Vector2(0f, -680f), new Vector2(400f, 110f), Sheet, () =>
         {
             Close("AccountMenu");
             close();
         });
+    }
+
+    /// <summary>Deleting cannot be undone, so the menu asks once more; cancelling leaves the menu as it was.</summary>
+    private void ConfirmDelete(Action confirmed)
+    {
+        var dialog = Modal("DeleteConfirm", new Vector2(900f, 560f));
+        Label(dialog, "Title", "Delete this account?", new Vector2(0f, -60f), 52, bold: true);
+        Label(dialog, "Text", "The account and its progress are removed for good.", new Vector2(0f, -170f), 36);
+        AddButton(dialog, "Delete", "Delete", new Vector2(0f, -280f), new Vector2(820f, 110f), Sheet, () =>
+        {
+            Close("DeleteConfirm");
+            confirmed();
+        });
+        AddButton(dialog, "Cancel", "Cancel", new Vector2(0f, -410f), new Vector2(400f, 110f), Sheet, () => Close("DeleteConfirm"));
     }
 
     protected override void Update()
