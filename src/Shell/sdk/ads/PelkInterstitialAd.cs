@@ -25,7 +25,7 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
     public bool m_Loaded;
     public float videoStartTime;
 
-    // The game's latest request and the one whose ad is on the screen (none while a fill is shown).
+    // The game's latest request and the one whose ad is on the screen (a fill has a request of its own).
     private InterRequest? m_request;
     private InterRequest? m_shownRequest;
     private string? m_rulesText;
@@ -78,7 +78,7 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
         if (IsInterstitialReady())
         {
             ads.PauseGame();
-            CheckRevenueShowInter();
+            ShowBestSource(request);
             Track(PelkInnerStaticSting.PELK_IV_AchieveShow, PelkInnerStaticSting.PELK_Position, mIVPos);
             return;
         }
@@ -87,8 +87,10 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
         Track(PelkInnerStaticSting.PELK_IV_ShowFail_Not_Ready);
     }
 
-    /// <summary>Shows the best-paying ready source, for a request of the game or for a rewarded fill.</summary>
-    public void CheckRevenueShowInter()
+    /// <summary>Shows the best-paying ready source in place of a rewarded ad (the fill, while the rewarded controller's m_sendReward is set).</summary>
+    public void CheckRevenueShowInter() => ShowBestSource(PelkRewardAd.Instance.m_sendReward ? new InterRequest(null, fill: true) : m_request);
+
+    private void ShowBestSource(InterRequest? request)
     {
         var alt = PelkAdsManager.Instance.UseAltMediation() && IsAltMediationInterAdReady()
             ? PelkAdTools.AltMediationRevenue(PelkStaticParams.AltMediationInterAdUnitID) : -1;
@@ -101,27 +103,25 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
         switch (source)
         {
             case PelkRevenueAdsType.AltMediation when PelkAdsManager.Instance.m_isInitAltMediation:
-                Shown();
+                m_shownRequest = request;
                 AltMediationSdk.ShowInterstitial(PelkStaticParams.AltMediationInterAdUnitID);
                 break;
             case PelkRevenueAdsType.MediationSpare:
-                Shown();
+                m_shownRequest = request;
                 MediationSdk.ShowInterstitial(spareUnit);
                 break;
             case PelkRevenueAdsType.Mediation:
-                Shown();
+                m_shownRequest = request;
                 MediationSdk.ShowInterstitial(PelkStaticParams.InterAdUnitID);
                 break;
             case PelkRevenueAdsType.H5:
-                Shown();
+                m_shownRequest = request;
                 PelkH5Ad.ShowH5Ads(mIVPos, ADType.Intersitital);
                 break;
             default:
                 // Nothing is shown: the game's pause ends and the request is answered now.
                 PelkAdsManager.Instance.ResumeGame();
-                var reward = PelkRewardAd.Instance;
-                if (reward.m_sendReward) reward.FailFill();
-                else m_request?.Close();
+                request?.Fail();
                 break;
         }
     }
@@ -185,8 +185,6 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
         PelkAdsManager.Instance.m_isInitAltMediation
         && PelkStaticParams.AltMediationInterAdUnitID.Length > 0
         && AltMediationSdk.IsInterstitialReady(PelkStaticParams.AltMediationInterAdUnitID);
-
-    private void Shown() => m_shownRequest = PelkRewardAd.Instance.m_sendReward ? null : m_request;
 
     /// <summary>A request with no rule type has no place in the rule list and is never held back.</summary>
     private bool CanShowInter(PelkIVADType type)
@@ -290,26 +288,13 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
         PelkAdsManager.Instance.ResumeGame();
         Track(PelkInnerStaticSting.PELK_IV_ShowFail);
         // The request is answered even though the ad never showed, so the game does not wait for a close.
-        var reward = PelkRewardAd.Instance;
-        if (reward.m_sendReward)
-        {
-            reward.FailFill();
-            return;
-        }
         var request = m_shownRequest;
         m_shownRequest = null;
-        request?.Close();
+        request?.Fail();
     }
 
     private void CloseSteps()
     {
-        var reward = PelkRewardAd.Instance;
-        if (reward.m_sendReward)
-        {
-            var fill = PelkAnalyticsManager.Instance.GetRemoteConfigStr(PelkInnerStaticSting.PELK_IV_Fill, PelkInnerStaticSting.PELK_IV_Fill_DefaultValue) == "1";
-            reward.EndFill(fill);
-            return;
-        }
         var request = m_shownRequest;
         m_shownRequest = null;
         request?.Close();
@@ -336,7 +321,7 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
         var reward = PelkRewardAd.Instance;
         Track(PelkInnerStaticSting.PELK_IV_Show, new Dictionary<string, object>
         {
-            [PelkInnerStaticSting.PELK_Position] = reward.m_sendReward ? "Fill_" + reward.mRVPos : mIVPos,
+            [PelkInnerStaticSting.PELK_Position] = m_shownRequest is { IsFill: true } ? "Fill_" + reward.mRVPos : mIVPos,
             ["ad_platform"] = platform,
             ["ad_id"] = adId,
             ["ad_ecpm"] = ecpm,
@@ -363,16 +348,39 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
 
     private static void Track(string name, Dictionary<string, object> parameters) => PelkAnalyticsManager.Instance.TrackEvent(name, parameters);
 
-    /// <summary>One show request: its close callback runs at most once.</summary>
-    private sealed class InterRequest(Action? close)
+    /// <summary>
+    /// One show request, answered once: the game's close callback, or for a fill the rewarded request
+    /// (rewarded on close while "IV_Fill" is still "1", not rewarded otherwise, failed when nothing showed).
+    /// </summary>
+    private sealed class InterRequest(Action? close, bool fill = false)
     {
         private bool _done;
+
+        public bool IsFill => fill;
 
         public void Close()
         {
             if (_done) return;
             _done = true;
-            close?.Invoke();
+            if (!fill)
+            {
+                close?.Invoke();
+                return;
+            }
+            var granted = PelkAnalyticsManager.Instance.GetRemoteConfigStr(PelkInnerStaticSting.PELK_IV_Fill, PelkInnerStaticSting.PELK_IV_Fill_DefaultValue) == "1";
+            PelkRewardAd.Instance.EndFill(granted);
+        }
+
+        public void Fail()
+        {
+            if (_done) return;
+            if (!fill)
+            {
+                Close();
+                return;
+            }
+            _done = true;
+            PelkRewardAd.Instance.FailFill();
         }
     }
 }
