@@ -15,6 +15,9 @@ public sealed class RaylibWindow : IDisposable
     public static readonly Color LetterboxColor = new(0, 0, 0, 255);
 
     private readonly WindowOptions _options;
+    private readonly Queue<bool> _transitions = new();
+    private RawPointerButtons? _buttons;
+    private bool _held;
     private ScreenCapture? _capture;
     private bool _captureRequested;
     private bool _open;
@@ -35,6 +38,7 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("The window could not be opened; is a display (DISPLAY) available?");
         _open = true;
         SetExitKey(KeyboardKey.Null);
+        _buttons = RawPointerButtons.TryCreate();
         SetFrameRate(options.TargetFrameRate);
         Text = new TextRenderer(FontChain.Create(options.PreferredCjkLanguage));
         UpdateViewport();
@@ -58,16 +62,34 @@ public sealed class RaylibWindow : IDisposable
     public CanvasViewport UpdateViewport() =>
         Viewport = CanvasViewport.Fit(_options.ReferenceResolution, GetScreenWidth(), GetScreenHeight());
 
-    /// <summary>The mouse as the primary pointer, relative to the canvas area with the origin at its lower left.</summary>
+    /// <summary>
+    /// The mouse as the primary pointer, relative to the canvas area with the origin at its lower left. Presses and
+    /// releases are queued and handed out one a frame, in order, so a press and release between two frames still
+    /// make a click in the frames that follow.
+    /// </summary>
     public PointerState ReadPointer()
     {
         var mouse = GetMousePosition();
         var bounds = Viewport.Bounds;
-        return new PointerState(
-            new Vector2(mouse.X - bounds.X, bounds.Y + bounds.Height - mouse.Y),
-            IsMouseButtonDown(MouseButton.Left),
-            IsMouseButtonPressed(MouseButton.Left),
-            IsMouseButtonReleased(MouseButton.Left));
+        if (_buttons is not null)
+        {
+            _buttons.Drain(_transitions, IsCursorOnScreen());
+        }
+        else
+        {
+            // Without raw input only the state at each poll is known; a tap within one poll is lost.
+            if (IsMouseButtonPressed(MouseButton.Left)) _transitions.Enqueue(true);
+            if (IsMouseButtonReleased(MouseButton.Left)) _transitions.Enqueue(false);
+        }
+        var wentDown = false;
+        var wentUp = false;
+        if (_transitions.TryDequeue(out var down))
+        {
+            _held = down;
+            wentDown = down;
+            wentUp = !down;
+        }
+        return new PointerState(new Vector2(mouse.X - bounds.X, bounds.Y + bounds.Height - mouse.Y), _held, wentDown, wentUp);
     }
 
     /// <summary>Starts drawing a frame: clears the window and fills the canvas area.</summary>
@@ -108,6 +130,8 @@ public sealed class RaylibWindow : IDisposable
             return;
         Text.Dispose();
         Text.Chain.Dispose();
+        _buttons?.Dispose();
+        _buttons = null;
         CloseWindow();
         _open = false;
     }

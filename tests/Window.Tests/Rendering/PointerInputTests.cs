@@ -12,15 +12,7 @@ public sealed class PointerInputTests(WindowFixture fixture) : WindowHostTest(fi
     [Fact]
     public void A_click_reaches_the_buttons_operation_and_an_input_mask_above_it_stops_it()
     {
-        var counter = Run(() =>
-        {
-            var canvas = NewCanvas();
-            var image = NewImage(canvas, "button", 200, 200, 400, 200, Rgba.White);
-            var button = image.SceneObject.AddComponent<Button>();
-            var clicks = image.SceneObject.AddComponent<ClickCounter>();
-            Assert.True(button.OnClick.AddTarget(clicks, nameof(ClickCounter.Clicked)));
-            return clicks;
-        });
+        var counter = NewButton();
 
         var pressed = Click(400, 300);
         Assert.Equal(1, counter.Count);
@@ -29,6 +21,23 @@ public sealed class PointerInputTests(WindowFixture fixture) : WindowHostTest(fi
         Run(() => NewRect(counter.SceneObject.Parent!, "mask", 0, 0, 1080, 1920).SceneObject.AddComponent<InputMask>());
         Click(400, 300);
         Assert.Equal(1, counter.Count);
+    }
+
+    [Fact]
+    public void Taps_that_press_and_release_between_two_frames_each_make_a_click()
+    {
+        var counter = NewButton();
+        _mouse.MoveTo(ScreenPoint(400, 300));
+        Frames(2);
+
+        for (var i = 0; i < 5; i++)
+        {
+            _mouse.Tap();
+            Frames(3);
+        }
+
+        Assert.Equal(5, counter.Count);
+        Assert.False(Run(() => Pointer.IsHeld));
     }
 
     [Fact]
@@ -65,6 +74,16 @@ public sealed class PointerInputTests(WindowFixture fixture) : WindowHostTest(fi
         Frames(2);
         return At(held, canvasX, canvasY);
     }
+
+    private ClickCounter NewButton() => Run(() =>
+    {
+        var canvas = NewCanvas();
+        var image = NewImage(canvas, "button", 200, 200, 400, 200, Rgba.White);
+        var button = image.SceneObject.AddComponent<Button>();
+        var clicks = image.SceneObject.AddComponent<ClickCounter>();
+        Assert.True(button.OnClick.AddTarget(clicks, nameof(ClickCounter.Clicked)));
+        return clicks;
+    });
 
     public override void Dispose()
     {

@@ -25,6 +25,14 @@ internal sealed partial class FakePointer : IDisposable
 
     public void Release() => Button(false);
 
+    /// <summary>Presses and releases at once, as a tap or a touchpad click does: both land between two frames.</summary>
+    public void Tap()
+    {
+        Check(XTestFakeButtonEvent(_display, 1, 1, 0), "press the button");
+        Check(XTestFakeButtonEvent(_display, 1, 0, 0), "release the button");
+        Flush();
+    }
+
     private void Button(bool down)
     {
         Check(XTestFakeButtonEvent(_display, 1, down ? 1 : 0, 0), down ? "press the button" : "release the button");
