@@ -31,10 +31,12 @@ switch (args[0])
             file.Save("generation", generation);
             Report(generation);
         }
+    case "purchases" when args.Length is 4 or 5:
+        return PurchaseProbe.Run(args[1], args[2], args[3], args.Length == 5 && args[4] == PurchaseProbe.Settled);
     case "download" when args.Length == 6:
         return Download(args[1], args[2], args[3], args[4], File.ReadAllText(args[5]));
     default:
-        Console.Error.WriteLine($"Unknown probe mode \"{args[0]}\"; use preferences <store>, savefile <file> or download <host> <data> <built-in files> <resources> <public key file>.");
+        Console.Error.WriteLine($"Unknown probe mode \"{args[0]}\"; use preferences <store>, savefile <file>, purchases <data> <server> <store key file> [settled] or download <host> <data> <built-in files> <resources> <public key file>.");
         return 2;
 }
 

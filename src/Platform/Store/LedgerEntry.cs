@@ -17,6 +17,9 @@ public sealed class LedgerEntry
     /// <summary>The app has taken the purchase; an owned item or a subscription stays in the ledger after it.</summary>
     public bool Finished { get; set; }
 
+    /// <summary>A consumable used up: kept as the order's history, no longer owned.</summary>
+    public bool Consumed { get; set; }
+
     /// <summary>Unix milliseconds.</summary>
     public long PurchaseTime { get; set; }
 

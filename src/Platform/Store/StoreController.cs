@@ -94,7 +94,7 @@ public sealed class StoreController : Component
             callback(false, "The store could not be reached.");
             return;
         }
-        foreach (var entry in _ledger.Entries.Where(e => e.Paid && e.Finished).ToList())
+        foreach (var entry in _ledger.Live.Where(e => e.Paid && e.Finished).ToList())
         {
             if (WithID(entry.ProductId) is { } product) Deliver(entry, product);
         }
@@ -142,14 +142,14 @@ public sealed class StoreController : Component
         }
         _ledger = new PurchaseLedger(Path.Combine(AppInfo.PersistentDataPath, "Store", "ledger.save"));
         AddOwnedPurchases();
-        foreach (var entry in _ledger.Entries.Where(e => e.Paid))
+        foreach (var entry in _ledger.Live.Where(e => e.Paid))
         {
             if (WithID(entry.ProductId) is { } product) Attach(entry, product);
         }
         _started = true;
         _listener.OnInitialized(this, new StoreExtensions(this));
         // Purchases an earlier run never took, and payments that were still waiting.
-        foreach (var entry in _ledger.Entries.ToList())
+        foreach (var entry in _ledger.Live.ToList())
         {
             if (WithID(entry.ProductId) is not { } product) continue;
             if (!entry.Paid) After(_scenario.PendingSeconds, () => Complete(entry, product));
@@ -222,7 +222,7 @@ public sealed class StoreController : Component
             return;
         }
         // A subscription bought again after it ran out replaces the old one.
-        _ledger.Entries.RemoveAll(e => e.ProductId == product.Id);
+        _ledger.Entries.RemoveAll(e => e.ProductId == product.Id && !e.Consumed);
         var entry = new LedgerEntry
         {
             OrderId = NewOrderId(),
@@ -278,7 +278,7 @@ public sealed class StoreController : Component
         if (entry.Type == ProductType.Consumable)
         {
             // Used up: it can be bought again.
-            _ledger.Entries.Remove(entry);
+            entry.Consumed = true;
             product.Receipt = null;
             product.TransactionID = null;
         }

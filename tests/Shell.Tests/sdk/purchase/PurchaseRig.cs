@@ -26,25 +26,44 @@ public sealed class PurchaseRig : IDisposable
         _platform = platform;
         _language = language;
         Scenario = scenario ?? new StoreScenario { Choice = SheetChoice.Buy, ChoiceSeconds = 0.5, LatencySeconds = 0.1 };
-        using var identityKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var words = Path.Combine(_folder, "words.txt");
-        File.WriteAllText(words, "badword\n");
-        Server = Task.Run(() => PublisherServer.StartAsync(new Dictionary<string, string?>
-        {
-            ["Server:Url"] = "http://127.0.0.1:0",
-            ["Server:DataFolder"] = Path.Combine(_folder, "server"),
-            ["Channel:ChannelKey"] = "TestChannelKey#2024",
-            ["Channel:SigningSecret"] = "TestSigningText!24",
-            ["Accounts:TokenSecret"] = "TestAccountTokenSecret",
-            ["Accounts:IdentityPublicKey"] = Convert.ToBase64String(identityKey.ExportSubjectPublicKeyInfo()),
-            ["Purchases:StorePublicKey"] = Convert.ToBase64String(_storeKey.ExportSubjectPublicKeyInfo()),
-            ["Sensitive:WordListFile"] = words,
-            ["ContentHost:Folder"] = Path.Combine(_folder, "content"),
-        })).GetAwaiter().GetResult();
+        Server = StartServer(_folder, _storeKey, "TestChannelKey#2024", "TestSigningText!24");
         Host = Start();
     }
 
     public PublisherServer Server { get; }
+
+    /// <summary>The reference server on a free loopback port, its database in <paramref name="folder"/>/server.</summary>
+    public static PublisherServer StartServer(string folder, ECDsa storeKey, string channelKey, string signingSecret)
+    {
+        using var identityKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var words = Path.Combine(folder, "words.txt");
+        File.WriteAllText(words, "badword\n");
+        return Task.Run(() => PublisherServer.StartAsync(new Dictionary<string, string?>
+        {
+            ["Server:Url"] = "http://127.0.0.1:0",
+            ["Server:DataFolder"] = Path.Combine(folder, "server"),
+            ["Channel:ChannelKey"] = channelKey,
+            ["Channel:SigningSecret"] = signingSecret,
+            ["Accounts:TokenSecret"] = "TestAccountTokenSecret",
+            ["Accounts:IdentityPublicKey"] = Convert.ToBase64String(identityKey.ExportSubjectPublicKeyInfo()),
+            ["Purchases:StorePublicKey"] = Convert.ToBase64String(storeKey.ExportSubjectPublicKeyInfo()),
+            ["Sensitive:WordListFile"] = words,
+            ["ContentHost:Folder"] = Path.Combine(folder, "content"),
+        })).GetAwaiter().GetResult();
+    }
+
+    /// <summary>The order ids the server in <paramref name="folder"/>/server has recorded; each at most once, being the table's key.</summary>
+    public static HashSet<string> ServerOrderIds(string folder)
+    {
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "server", "publisher.db")};Pooling=False");
+        connection.Open();
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT order_id FROM orders";
+        using var reader = select.ExecuteReader();
+        var ids = new HashSet<string>();
+        while (reader.Read()) ids.Add(reader.GetString(0));
+        return ids;
+    }
 
     public StoreScenario Scenario { get; }
 
@@ -94,12 +113,8 @@ public sealed class PurchaseRig : IDisposable
     /// <summary>How often the server recorded the order; each order is recorded once or not at all.</summary>
     public long ServerOrders(string? orderId = null)
     {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(_folder, "server", "publisher.db")};Pooling=False");
-        connection.Open();
-        using var count = connection.CreateCommand();
-        count.CommandText = orderId is null ? "SELECT COUNT(*) FROM orders" : "SELECT COUNT(*) FROM orders WHERE order_id = $id";
-        count.Parameters.AddWithValue("$id", orderId ?? "");
-        return (long)count.ExecuteScalar()!;
+        var ids = ServerOrderIds(_folder);
+        return orderId is null ? ids.Count : ids.Contains(orderId) ? 1 : 0;
     }
 
     /// <summary>Points the channel at a port nothing listens on, or back at the server.</summary>
