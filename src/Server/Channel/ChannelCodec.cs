@@ -106,14 +106,15 @@ public sealed class ChannelCodec
         {
             return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not JSON text.");
         }
-        // The parser leaves text unchecked until it is read, so text that cannot be read is refused here.
+        // The parser leaves text unchecked until it is read, so text that cannot be read, or that no
+        // store can hold, is refused here.
         var json = buffer.AsSpan(0, plain);
         var refusal = document.RootElement.ValueKind != JsonValueKind.Object
             ? ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not a JSON object.")
             : !Utf8.IsValid(json)
                 ? ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters are not UTF-8 text.")
-                : json.IndexOf("\\u"u8) >= 0 && !IsReadableText(document.RootElement)
-                    ? ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters hold an escaped character that is not valid Unicode.")
+                : MayHoldUnfitText(json)
+                    ? RefuseUnfitText(document.RootElement)
                     : null;
         if (refusal is not null)
         {
@@ -123,25 +124,43 @@ public sealed class ChannelCodec
         return refusal;
     }
 
-    // In valid UTF-8 only an escape can bring in a lone surrogate, which cannot be read as text.
-    private static bool IsReadableText(JsonElement parameters)
+    // Valid UTF-8 brings a lone surrogate or a control character only through an escape, DEL, or a C1
+    // control (0xC2 0x80-0x9F), so text without those needs no further look.
+    private static bool MayHoldUnfitText(ReadOnlySpan<byte> json) => json.IndexOfAny((byte)'\\', (byte)0x7F, (byte)0xC2) >= 0;
+
+    private static ChannelRequest? RefuseUnfitText(JsonElement parameters)
     {
-        try
+        foreach (var parameter in parameters.EnumerateObject())
         {
-            foreach (var parameter in parameters.EnumerateObject())
+            string name, value;
+            try
             {
-                _ = parameter.Name;
-                if (parameter.Value.ValueKind == JsonValueKind.String)
-                {
-                    _ = parameter.Value.GetString();
-                }
+                name = parameter.Name;
+                value = parameter.Value.ValueKind == JsonValueKind.String ? parameter.Value.GetString()! : string.Empty;
             }
-            return true;
+            catch (InvalidOperationException)
+            {
+                return ChannelRequest.Refused(ChannelCodes.ParamsMalformed, "The parameters hold an escaped character that is not valid Unicode.");
+            }
+            if (HoldsControlCharacter(name) || HoldsControlCharacter(value))
+            {
+                return ChannelRequest.Refused(ChannelCodes.InvalidParameter,
+                    $"The parameter \"{LogText.Cut(name)}\" holds a control character other than a tab or a line break.");
+            }
         }
-        catch (InvalidOperationException)
+        return null;
+    }
+
+    private static bool HoldsControlCharacter(string text)
+    {
+        foreach (var c in text)
         {
-            return false;
+            if (char.IsControl(c) && c is not '\t' and not '\n' and not '\r')
+            {
+                return true;
+            }
         }
+        return false;
     }
 
     private ChannelRequest? RefuseUnlessSignedAndTimely(ChannelRequest accepted)

@@ -15,7 +15,7 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
 
     private const string DeviceId = "device-channel-1";
 
-    public enum Fault { NoHeader, NotHex, WrongKey, NotJson, NotAnObject, NotUtf8, BrokenEscape, Unsigned, WrongSecret, ChangedAfterSigning, Stale, FromTheFuture, NoTimestamp, TooLong }
+    public enum Fault { NoHeader, NotHex, WrongKey, NotJson, NotAnObject, NotUtf8, BrokenEscape, Nul, Bell, Delete, C1Control, Unsigned, WrongSecret, ChangedAfterSigning, Stale, FromTheFuture, NoTimestamp, TooLong }
 
     [StoreFact]
     public void A_signed_request_is_answered_with_hex_of_the_encrypted_envelope_stamped_with_the_server_clock()
@@ -40,6 +40,10 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
     [InlineData(Fault.NotAnObject, 1002)]
     [InlineData(Fault.NotUtf8, 1002)]
     [InlineData(Fault.BrokenEscape, 1002)]
+    [InlineData(Fault.Nul, 1100)]
+    [InlineData(Fault.Bell, 1100)]
+    [InlineData(Fault.Delete, 1100)]
+    [InlineData(Fault.C1Control, 1100)]
     [InlineData(Fault.Unsigned, 1003)]
     [InlineData(Fault.WrongSecret, 1004)]
     [InlineData(Fault.ChangedAfterSigning, 1004)]
@@ -60,6 +64,10 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
             Fault.NotAnObject => ServerHarness.Encrypt("[1,2,3]"),
             Fault.NotUtf8 => NotUtf8(login),
             Fault.BrokenEscape => ServerHarness.Encrypt(JsonSerializer.Serialize(ServerHarness.Signed(login)).TrimEnd('}') + ",\"note\":\"a\\ud800\"}"),
+            Fault.Nul => ServerHarness.Encrypt(ServerHarness.Signed(With(login, "display_name", "Mei\u0000"))),
+            Fault.Bell => ServerHarness.Encrypt(ServerHarness.Signed(With(login, "language", "tab\tline\n\u0007"))),
+            Fault.Delete => ServerHarness.Encrypt(PelkServer.ConvertDictionaryToJson(ServerHarness.Signed(With(login, "display_name", "a\u007fb")))),
+            Fault.C1Control => ServerHarness.Encrypt(PelkServer.ConvertDictionaryToJson(ServerHarness.Signed(With(login, "display_name", "a\u0085b")))),
             Fault.Unsigned => ServerHarness.Encrypt(Without(ServerHarness.Signed(login), "sign")),
             Fault.WrongSecret => ServerHarness.Encrypt(ServerHarness.Signed(login, secret: "NotTheSigningText!")),
             Fault.ChangedAfterSigning => ServerHarness.Encrypt(With(ServerHarness.Signed(login), "ip", "10.0.0.1")),
@@ -83,7 +91,7 @@ public abstract class ChannelTests(StoreKind store) : ServerTestBase(store)
         { "platform", "andr\"oid\\" },
         { "channel", "Łódź 東京" },
         { "package_name", "Łódź 🙂" },
-        { "language", "tab\tline\n\u0001" },
+        { "language", "tab\tline\n\r" },
         { "app_version_code", 27 },
         { "app_version", 1.50m },
     };
