@@ -64,6 +64,7 @@ public static partial class PublisherServerSetup
             TimeSpan.FromSeconds(accounts.IdentityLeewaySeconds)));
         var purchases = Section<PurchaseOptions>(config, "Purchases");
         services.AddSingleton(new ReceiptVerifier(PublicKey(purchases.StorePublicKey, purchases.StorePublicKeyFile, "Purchases:StorePublicKey", root)));
+        services.AddSingleton(purchases);
 
         var sensitive = Section<SensitiveOptions>(config, "Sensitive");
         services.AddSingleton(sensitive);

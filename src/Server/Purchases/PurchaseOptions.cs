@@ -8,4 +8,7 @@ public sealed record PurchaseOptions
 
     /// <summary>Instead of <see cref="StorePublicKey"/>: a PEM file of that key, its public or its private half; relative to the content root.</summary>
     public string StorePublicKeyFile { get; init; } = string.Empty;
+
+    /// <summary>Whether receipts of the store's test accounts count; never in production, where they would be free goods.</summary>
+    public bool AcceptSandboxReceipts { get; init; }
 }

@@ -18,16 +18,17 @@ public static partial class PurchasesApi
         var services = routes.ServiceProvider;
         var store = services.GetRequiredService<IPublisherStore>();
         var receipts = services.GetRequiredService<ReceiptVerifier>();
+        var options = services.GetRequiredService<PurchaseOptions>();
         var time = services.GetRequiredService<TimeProvider>();
         var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PurchasesApi));
-        routes.MapChannel("/mfun/report/iap", (request, cancellationToken) => VerifyPurchase(request, store, receipts, time, logger, cancellationToken));
-        routes.MapChannel("/mfun/iap/check-order", (request, _) => Task.FromResult(CheckOrder(request, receipts, time)));
+        routes.MapChannel("/mfun/report/iap", (request, cancellationToken) => VerifyPurchase(request, store, receipts, options, time, logger, cancellationToken));
+        routes.MapChannel("/mfun/iap/check-order", (request, _) => Task.FromResult(CheckOrder(request, receipts, options, time)));
         return routes;
     }
 
-    public static async Task<ChannelResult> VerifyPurchase(ChannelRequest request, IPublisherStore store, ReceiptVerifier receipts, TimeProvider time, ILogger logger, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> VerifyPurchase(ChannelRequest request, IPublisherStore store, ReceiptVerifier receipts, PurchaseOptions options, TimeProvider time, ILogger logger, CancellationToken cancellationToken)
     {
-        if (Check(request, receipts, out var claims) is { } refused)
+        if (Check(request, receipts, options, out var claims) is { } refused)
         {
             LogRefused(logger, request.Text("order_id"), refused.Code, refused.Message);
             return refused;
@@ -47,9 +48,9 @@ public static partial class PurchasesApi
     }
 
     /// <summary>A receipt that verifies is valid while its subscription period runs; other products stay valid.</summary>
-    public static ChannelResult CheckOrder(ChannelRequest request, ReceiptVerifier receipts, TimeProvider time)
+    public static ChannelResult CheckOrder(ChannelRequest request, ReceiptVerifier receipts, PurchaseOptions options, TimeProvider time)
     {
-        if (Check(request, receipts, out var claims) is { } refused)
+        if (Check(request, receipts, options, out var claims) is { } refused)
         {
             return refused;
         }
@@ -62,7 +63,7 @@ public static partial class PurchasesApi
         return ChannelResult.Success(new PurchaseAnswer(claims.Environment, 0, string.Empty));
     }
 
-    private static ChannelResult? Check(ChannelRequest request, ReceiptVerifier receipts, out ReceiptClaims claims)
+    private static ChannelResult? Check(ChannelRequest request, ReceiptVerifier receipts, PurchaseOptions options, out ReceiptClaims claims)
     {
         claims = null!;
         var missing = request.Require("order_id", FieldLength) ?? request.Require("product_id", FieldLength);
@@ -75,7 +76,12 @@ public static partial class PurchasesApi
         {
             return Illegal(CodeOf(failure), error);
         }
-        claims = verified!;
+        if (verified!.Environment == ReceiptVerifier.Sandbox && !options.AcceptSandboxReceipts)
+        {
+            // 900 is one of the codes the client does not retry: a test purchase stays refused here.
+            return Illegal(ChannelCodes.ReceiptMalformed, "This server does not accept sandbox receipts.");
+        }
+        claims = verified;
         return null;
     }
 

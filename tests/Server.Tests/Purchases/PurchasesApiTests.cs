@@ -15,7 +15,7 @@ public abstract class PurchasesApiTests(StoreKind store) : ServerTestBase(store)
     // The codes after which the client's purchase manager does not queue an order again.
     private static readonly int[] NotRetryCode = [0, 430, 900, 901, 902, 903, 904, 905];
 
-    public enum Forgery { NoToken, Garbage, OtherKey, IdentityToken, OtherOrder, OtherProduct, OtherApp, Pending }
+    public enum Forgery { NoToken, Garbage, OtherKey, IdentityToken, OtherOrder, OtherProduct, OtherApp, Pending, UnknownProductType, OtherEnvironment, NoPurchaseTime, ExpiryFarInThePast, SubscriptionWithoutExpiry }
 
     [StoreTheory]
     [InlineData("sandbox")]
@@ -52,6 +52,11 @@ public abstract class PurchasesApiTests(StoreKind store) : ServerTestBase(store)
     [InlineData(Forgery.OtherProduct, 903)]
     [InlineData(Forgery.OtherApp, 904)]
     [InlineData(Forgery.Pending, 905)]
+    [InlineData(Forgery.UnknownProductType, 900)]
+    [InlineData(Forgery.OtherEnvironment, 900)]
+    [InlineData(Forgery.NoPurchaseTime, 900)]
+    [InlineData(Forgery.ExpiryFarInThePast, 900)]
+    [InlineData(Forgery.SubscriptionWithoutExpiry, 900)]
     public void A_receipt_that_does_not_verify_or_match_is_illegal_with_a_reason_and_records_nothing(Forgery forgery, int expectedCode)
     {
         using var otherKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
@@ -65,7 +70,12 @@ public abstract class PurchasesApiTests(StoreKind store) : ServerTestBase(store)
             Forgery.OtherOrder => Harness.Receipts.Sign(receipt with { OrderId = "GPA.2" }),
             Forgery.OtherProduct => Harness.Receipts.Sign(receipt with { ProductId = "vip_pass" }),
             Forgery.OtherApp => Harness.Receipts.Sign(receipt with { PackageName = "com.other.app" }),
-            _ => Harness.Receipts.Sign(receipt with { PurchaseState = 2 }),
+            Forgery.Pending => Harness.Receipts.Sign(receipt with { PurchaseState = 2 }),
+            Forgery.UnknownProductType => Harness.Receipts.Sign(receipt with { ProductType = (ProductType)7 }),
+            Forgery.OtherEnvironment => Harness.Receipts.Sign(receipt with { Environment = "staging" }),
+            Forgery.NoPurchaseTime => Harness.Receipts.Sign(receipt with { PurchaseTime = 0 }),
+            Forgery.ExpiryFarInThePast => Harness.Receipts.Sign(receipt with { ProductType = ProductType.Subscription, ExpiryTime = -9_000_000_000_000_000_000 }),
+            _ => Harness.Receipts.Sign(receipt with { ProductType = ProductType.Subscription }),
         };
 
         var (code, msg, data) = Harness.Post<DataInfo>("/mfun/report/iap", ServerHarness.Order("GPA.1", token));
@@ -134,5 +144,19 @@ public abstract class PurchasesApiTests(StoreKind store) : ServerTestBase(store)
         var (code, _, data) = Harness.Post<DataInfo>("/mfun/iap/check-order", check);
 
         Assert.Equal((901, 1), (code, data.illegal_order));
+    }
+
+    [StoreFact]
+    public async Task A_server_that_does_not_accept_sandbox_receipts_refuses_them_with_a_code_the_client_does_not_retry()
+    {
+        await using var production = await ServerHarness.StartAsync(Kind, overrides: new Dictionary<string, string?> { ["Purchases:AcceptSandboxReceipts"] = "false" });
+
+        var sandbox = production.Post<DataInfo>("/mfun/report/iap", ServerHarness.Order("GPA.7", production.Receipts.Sign(production.Receipt("GPA.7"))));
+        var live = production.Post<DataInfo>("/mfun/report/iap", ServerHarness.Order("GPA.8", production.Receipts.Sign(production.Receipt("GPA.8", environment: "production"))));
+
+        Assert.Equal((900, "This server does not accept sandbox receipts.", 1), (sandbox.Code, sandbox.Msg, sandbox.Data.illegal_order));
+        Assert.Contains(sandbox.Code, NotRetryCode);
+        Assert.Equal(0, live.Code);
+        Assert.Equal(1, production.Database.Count("orders"));
     }
 }

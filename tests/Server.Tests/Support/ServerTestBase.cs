@@ -8,6 +8,8 @@ public abstract class ServerTestBase(StoreKind store) : IDisposable
 {
     protected ServerHarness Harness { get; } = ServerHarness.Start(store);
 
+    protected StoreKind Kind { get; } = store;
+
     public void Dispose()
     {
         Task.Run(() => Harness.DisposeAsync().AsTask()).GetAwaiter().GetResult();
