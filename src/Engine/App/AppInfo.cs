@@ -8,6 +8,8 @@ namespace Glowfern.Engine;
 /// </summary>
 public static class AppInfo
 {
+    static AppInfo() => ProcessState.Register(typeof(AppInfo));
+
     /// <summary><see cref="SleepTimeout"/> value that keeps the display awake.</summary>
     public const int NeverSleep = -1;
 

@@ -7,6 +7,8 @@ namespace Glowfern.Engine;
 /// </summary>
 public static class Preferences
 {
+    static Preferences() => ProcessState.Register(typeof(Preferences));
+
     private static readonly object Gate = new();
     private static PreferenceStore? _store;
 

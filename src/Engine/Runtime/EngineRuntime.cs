@@ -9,6 +9,8 @@ namespace Glowfern.Engine;
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
+    static EngineRuntime() => ProcessState.Register(typeof(EngineRuntime));
+
     private readonly IFrameHost _host;
     private readonly List<Scene> _scenes = new();
     private readonly ComponentList _updating = new(0);
@@ -204,7 +206,11 @@ public sealed class EngineRuntime : IDisposable
         }
         _disposed = true;
         Preferences.Close();
-        if (Current == this) Current = null;
+        if (Current == this)
+        {
+            Current = null;
+            ProcessState.Reset();
+        }
     }
 
     internal void Attach(Component component)

@@ -5,6 +5,8 @@ namespace Glowfern.Platform.AssetPackages;
 /// <summary>The asset-package manager: creates the packages and holds the default one.</summary>
 public static class AssetPackageSystem
 {
+    static AssetPackageSystem() => ProcessState.Register(typeof(AssetPackageSystem), Shutdown);
+
     /// <summary>The folder of the built-in files that holds built-in package files.</summary>
     public const string BuiltInFolderName = "AssetPackages";
 

@@ -5,6 +5,8 @@ namespace Glowfern.Platform.AssetPackages;
 /// <summary>Reads the files packed inside the app (the engine's streaming files); the folder is listed once, at <see cref="Init"/>.</summary>
 public static class BuiltInFileReader
 {
+    static BuiltInFileReader() => ProcessState.Register(typeof(BuiltInFileReader));
+
     private static HashSet<string> _files = new(StringComparer.Ordinal);
     private static string _root = "";
 

@@ -8,6 +8,8 @@ namespace Glowfern.Platform.DebugConsole;
 /// </summary>
 public static class DebugConsole
 {
+    static DebugConsole() => ProcessState.Register(typeof(DebugConsole), Stop);
+
     /// <summary>How many lines are kept.</summary>
     public const int Capacity = 500;
 
@@ -38,6 +40,13 @@ public static class DebugConsole
         {
             lock (Recent) return Recent.ToArray();
         }
+    }
+
+    // A new runtime starts the console again, as a new process would.
+    private static void Stop()
+    {
+        EngineLog.MessageLogged -= Keep;
+        lock (Recent) Recent.Clear();
     }
 
     private static void Keep(LogLevel level, string text)

@@ -10,6 +10,8 @@ namespace Glowfern.Platform.GameServices;
 /// </summary>
 public sealed class GameServicesSignIn
 {
+    static GameServicesSignIn() => ProcessState.Register(typeof(GameServicesSignIn));
+
     private readonly GameServicesScenario _scenario;
     private readonly IdentityTokenIssuer _issuer;
     private readonly string _packageName;

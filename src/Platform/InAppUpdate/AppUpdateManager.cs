@@ -8,6 +8,8 @@ namespace Glowfern.Platform.InAppUpdate;
 /// </summary>
 public sealed class AppUpdateManager
 {
+    static AppUpdateManager() => ProcessState.Register(typeof(AppUpdateManager));
+
     /// <summary>What the store answers; the app sets it from its settings, tests script it.</summary>
     public static InAppUpdateScenario Scenario { get; set; } = new();
 

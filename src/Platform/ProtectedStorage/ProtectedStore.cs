@@ -13,6 +13,8 @@ namespace Glowfern.Platform.ProtectedStorage;
 /// </summary>
 public sealed class ProtectedStore : IDisposable
 {
+    static ProtectedStore() => ProcessState.Register(typeof(ProtectedStore), () => _default?.Dispose());
+
     public const string FolderName = "ProtectedStorage";
 
     private const string ApplicationName = "Glowfern";

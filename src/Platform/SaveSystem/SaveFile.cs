@@ -10,6 +10,8 @@ namespace Glowfern.Platform.SaveSystem;
 /// </summary>
 public sealed class SaveFile
 {
+    static SaveFile() => ProcessState.Register(typeof(SaveFile));
+
     private static readonly object DefaultGate = new();
     private static SaveFile? _default;
     private static string? _defaultDataPath;

@@ -8,6 +8,8 @@ namespace VantriFramework;
 /// </summary>
 public sealed class MainScene : Component
 {
+    static MainScene() => ProcessState.Register(typeof(MainScene));
+
     private static readonly string[] Layers = ["layer_BG", "layer_MIDDLE", "layer_UI", "layer_TIP", "layer_MASK", "layer_GUID", "layer_LOADING"];
 
     public int fps = 60;

@@ -13,6 +13,8 @@ namespace VantriFramework;
 /// </summary>
 public sealed class UpDatePanel : Component
 {
+    static UpDatePanel() => ProcessState.Register(typeof(UpDatePanel));
+
     private const string ModuleName = "Hot.dll";
     private const string FirstPanel = "Prefabs/Panel/LoadingPanel";
 

@@ -57,7 +57,11 @@ public static class localConfig
     public static bool useNewGuid;
     public static bool useMirel = true;
 
-    static localConfig() => Configure("", "");
+    static localConfig()
+    {
+        Configure("", "");
+        ProcessState.Register(typeof(localConfig), JA_ImageName.Clear);
+    }
 
     /// <summary>The version folder last applied.</summary>
     public static string VersionFolder { get; private set; } = "";

@@ -5,11 +5,10 @@ namespace VantriFramework;
 /// <summary>One configuration asset per type, loaded on first use from the built-in resource named after the type.</summary>
 public abstract class ConfigBase<T> : ConfigAsset where T : ConfigBase<T>
 {
+    static ConfigBase() => ProcessState.Register(typeof(ConfigBase<T>));
+
     protected static T? mInstance;
 
     /// <summary>The asset, or null while the built-in resources have none (the next call tries again).</summary>
     public static T? Instance => mInstance ??= BuiltInResources.Load<T>(typeof(T).Name);
-
-    /// <summary>Lets a test start over with other built-in resources, as a new process would.</summary>
-    internal static void Reset() => mInstance = null;
 }

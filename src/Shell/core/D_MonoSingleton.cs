@@ -9,6 +9,8 @@ namespace VantriFramework;
 /// </summary>
 public abstract class D_MonoSingleton<T> : Component where T : D_MonoSingleton<T>, new()
 {
+    static D_MonoSingleton() => ProcessState.Register(typeof(D_MonoSingleton<T>));
+
     private const string RootName = "VantriFramework";
 
     protected static T? mInstance;

@@ -1,8 +1,12 @@
+using Glowfern.Engine;
+
 namespace VantriFramework;
 
 /// <summary>The process-wide local event bus. Id-based calls use the enumeration name, so they meet name-based ones.</summary>
 public static class LocalEventManager
 {
+    static LocalEventManager() => ProcessState.Register(typeof(LocalEventManager), Clear);
+
     public static readonly EventDispatcher dispatcher = new();
 
     public static void AddListener(Local_enum_Event eventType, EventListener.EventHandler eventHandler) =>

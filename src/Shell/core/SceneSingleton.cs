@@ -8,6 +8,8 @@ namespace VantriFramework;
 /// </summary>
 public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>
 {
+    static SceneSingleton() => ProcessState.Register(typeof(SceneSingleton<T>));
+
     protected static T? mInstance;
 
     /// <summary>The registered component, or null; never creates one.</summary>

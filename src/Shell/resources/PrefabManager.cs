@@ -9,6 +9,8 @@ namespace VantriFramework;
 /// </summary>
 public static class PrefabManager
 {
+    static PrefabManager() => ProcessState.Register(typeof(PrefabManager));
+
     private const string CloneSuffix = "(Clone)";
 
     private static SceneObject?[]? _parents;

@@ -11,6 +11,8 @@ namespace VantriFramework;
 /// </summary>
 public static class ResManager
 {
+    static ResManager() => ProcessState.Register(typeof(ResManager));
+
     private static Dictionary<string, Sprite>? _textureArray;
 
     /// <summary>Sprites built by <see cref="loadImage"/>: keyed by image path for package images, by local file path for CDN images.</summary>

@@ -10,6 +10,8 @@ namespace Pelk;
 /// </summary>
 public sealed class PelkDebugMenu : PelkSingleton<PelkDebugMenu>
 {
+    static PelkDebugMenu() => ProcessState.Register(typeof(PelkDebugMenu), Clear);
+
     private const int CornerSize = 200;
     private const int TapsToOpen = 5;
 
@@ -86,5 +88,12 @@ public sealed class PelkDebugMenu : PelkSingleton<PelkDebugMenu>
             });
         }
         clickCount = 0;
+    }
+
+    private static void Clear()
+    {
+        OnlineDic.Clear();
+        SdkDic.Clear();
+        SdkConfigDic.Clear();
     }
 }

@@ -14,7 +14,6 @@ public sealed class DesktopRun : IDisposable
 
     public DesktopRun(params string[] arguments)
     {
-        StartupWorld.ResetShell();
         Data = Directory.CreateTempSubdirectory("glowfern-desktop-").FullName;
         Settings = DesktopSettings.Load([$"--DataPath={Data}", .. arguments], StartupWorld.DesktopOutput);
         EngineLog.MessageLogged += OnLog;
@@ -58,7 +57,6 @@ public sealed class DesktopRun : IDisposable
     public void Dispose()
     {
         EngineLog.MessageLogged -= OnLog;
-        StartupWorld.ResetShell();
         Session.Dispose();
         Host.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);

@@ -123,7 +123,6 @@ public sealed class StartupWorld : IAsyncDisposable
     public HeadlessHost Boot(bool hotUpdate = true, bool strongUpdate = false, bool debugServer = false, DeviceLanguage language = DeviceLanguage.English,
         string appVersion = "1.6", InAppUpdateScenario? store = null)
     {
-        ResetShell();
         Host?.Dispose();
         Host = new HeadlessHost(Options(language, appVersion));
         LoadBootScene(Host.Runtime, hotUpdate, strongUpdate, debugServer, store);
@@ -142,10 +141,9 @@ public sealed class StartupWorld : IAsyncDisposable
         Platform = RuntimePlatformKind.Android,
     };
 
-    /// <summary>Resets the shell and loads the boot scene into <paramref name="runtime"/>, its flags set before it starts.</summary>
+    /// <summary>Loads the boot scene into <paramref name="runtime"/>, its flags set before it starts.</summary>
     public void LoadBootScene(EngineRuntime runtime, bool hotUpdate = true, bool strongUpdate = false, bool debugServer = false, InAppUpdateScenario? store = null)
     {
-        ResetShell();
         AppUpdateManager.Scenario = store ?? new InAppUpdateScenario();
         localConfig.Configure(Address, Address);
         runtime.LoadScene(BuiltInResources.Load<SceneDocument>("Boot")!, "Boot.scene.json");
@@ -184,7 +182,6 @@ public sealed class StartupWorld : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         EngineLog.MessageLogged -= OnLog;
-        ResetShell();
         Host?.Dispose();
         _companion?.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
@@ -225,21 +222,6 @@ public sealed class StartupWorld : IAsyncDisposable
     private void OnLog(LogLevel level, string text)
     {
         lock (Log) Log.Add((level, text));
-    }
-
-    public static void ResetShell()
-    {
-        if (EngineRuntime.Current is not null && SceneObject.FindInScenes("VantriFramework") is { } framework) EngineObject.DestroyImmediate(framework);
-        AssetPackageSystem.Shutdown();
-        LocalEventManager.Clear();
-        localConfig.ServerVersion = "";
-        localConfig.ServerStrongVersion = "";
-        localConfig.ServerChouseStrongVersion = "";
-        ResourceConfig.Reset();
-        Loom.ResetForNewRuntime();
-        PelkNativeInterface.Reset();
-        PelkNativeCallback.Reset();
-        PelkAppSignatureUtil.Reset();
     }
 
     private static string Metadata(string key) =>

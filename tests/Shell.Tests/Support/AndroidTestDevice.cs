@@ -9,7 +9,7 @@ namespace Glowfern.Shell.Tests.Support;
 
 /// <summary>
 /// A headless engine running as Android: the emulated device and the companion library behind the
-/// bridge, the SDK's debug log switched on and collected, and the bridge's process-wide state cleared.
+/// bridge, and the SDK's debug log switched on and collected.
 /// </summary>
 public sealed class AndroidTestDevice : IDisposable
 {
@@ -23,10 +23,6 @@ public sealed class AndroidTestDevice : IDisposable
         // A given folder is the caller's, kept for a later run on the same device.
         _ownsData = dataPath is null;
         DataPath = dataPath ?? Directory.CreateTempSubdirectory("glowfern-native-").FullName;
-        Loom.ResetForNewRuntime();
-        PelkNativeInterface.Reset();
-        PelkNativeCallback.Reset();
-        PelkAppSignatureUtil.Reset();
         Host = new HeadlessHost(new EngineOptions
         {
             DataPath = DataPath,
@@ -77,15 +73,11 @@ public sealed class AndroidTestDevice : IDisposable
     public void Dispose()
     {
         EngineLog.MessageLogged -= Collect;
-        PelkOtherConfigs.GetRemoteConfigStr = PelkAnalyticsManager.ReadRemoteConfigStr;
         Library.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         ForeignBridge.UnregisterClass(ForeignBridge.PlayerClassName);
         Host.Dispose();
         Issuer.Dispose();
-        PelkNativeInterface.Reset();
-        PelkNativeCallback.Reset();
-        PelkAppSignatureUtil.Reset();
         if (!_ownsData) return;
         try
         {

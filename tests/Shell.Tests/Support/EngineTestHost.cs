@@ -18,7 +18,6 @@ public sealed class EngineTestHost : IDisposable
             Identifier = SdkTestSettings.PackageName,
         };
         Directory.CreateDirectory(options.StreamingFilesPath);
-        Loom.ResetForNewRuntime();
         Host = new HeadlessHost(options);
         SdkTestSettings.Install();
     }

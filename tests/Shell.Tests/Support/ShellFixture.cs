@@ -2,12 +2,10 @@ using Glowfern.Engine;
 
 namespace Glowfern.Shell.Tests.Support;
 
-/// <summary>A test class's own engine on a fresh data folder, with the local event bus cleared.</summary>
+/// <summary>A test class's own engine on a fresh data folder.</summary>
 public abstract class ShellFixture : IDisposable
 {
     private readonly EngineTestHost _engine = new();
-
-    protected ShellFixture() => VantriFramework.LocalEventManager.Clear();
 
     protected HeadlessHost Host => _engine.Host;
 
@@ -18,7 +16,6 @@ public abstract class ShellFixture : IDisposable
     public virtual void Dispose()
     {
         _engine.Dispose();
-        VantriFramework.LocalEventManager.Clear();
         Directory.Delete(DataPath, recursive: true);
         GC.SuppressFinalize(this);
     }

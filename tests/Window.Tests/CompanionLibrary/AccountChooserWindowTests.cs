@@ -45,7 +45,6 @@ public sealed class AccountChooserWindowTests : IDisposable
         }, _issuer, PackageName);
         _host = fixture.Run(() =>
         {
-            StartupWorld.ResetShell();
             var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
             {
                 Background = Shop,
@@ -98,7 +97,6 @@ public sealed class AccountChooserWindowTests : IDisposable
     {
         _fixture.Run(() =>
         {
-            StartupWorld.ResetShell();
             _host.Dispose();
         });
         _library.Dispose();

@@ -28,7 +28,6 @@ public sealed class StartupScreenshotTests(WindowFixture fixture) : IAsyncLifeti
     {
         fixture.Run(() =>
         {
-            StartupWorld.ResetShell();
             _host?.Dispose();
         });
         await _world.DisposeAsync();

@@ -8,6 +8,8 @@ namespace Pelk;
 /// </summary>
 public sealed class Loom : Component
 {
+    static Loom() => ProcessState.Register(typeof(Loom));
+
     public const int maxThreads = 8;
 
     private static int numThreads;
@@ -113,14 +115,6 @@ public sealed class Loom : Component
         {
             Interlocked.Decrement(ref numThreads);
         }
-    }
-
-    /// <summary>Lets a test start over with a fresh engine runtime, as a new process would.</summary>
-    internal static void ResetForNewRuntime()
-    {
-        _current = null;
-        initialized = false;
-        Volatile.Write(ref numThreads, 0);
     }
 
     protected override void Awake()

@@ -5,6 +5,8 @@ namespace Pelk;
 /// <summary>Fingerprints of the certificates that signed the installed app, read through the foreign-call bridge.</summary>
 public static class PelkAppSignatureUtil
 {
+    static PelkAppSignatureUtil() => ProcessState.Register(typeof(PelkAppSignatureUtil));
+
     public const string MD5 = "MD5";
     public const string SHA1 = "SHA1";
     public const string SHA256 = "SHA256";
@@ -118,13 +120,6 @@ public static class PelkAppSignatureUtil
     public static T GetFieldValue<T>(ForeignObject obj, string fieldName) => obj.Get<T>(fieldName);
 
     public static T CallMethod<T>(ForeignObject obj, string methodName, params object?[] args) => obj.Call<T>(methodName, args);
-
-    /// <summary>Lets a test start over with another device, as a new process would.</summary>
-    internal static void Reset()
-    {
-        vemlaPlayerClass = null;
-        currentActivity = null;
-    }
 
     private static string First(string type)
     {

@@ -7,6 +7,8 @@ namespace Pelk;
 /// <summary>Reads the two encrypted SDK configuration files and applies them to <see cref="PelkStaticParams"/>.</summary>
 public static class PelkLoadConfig
 {
+    static PelkLoadConfig() => ProcessState.Register(typeof(PelkLoadConfig));
+
     private static readonly Dictionary<string, Action<string>> Effects = new(StringComparer.OrdinalIgnoreCase)
     {
         [ConfigKeys.KEY_PRIVACY_URL] = v => PelkStaticParams.PrivacyUrl = v,

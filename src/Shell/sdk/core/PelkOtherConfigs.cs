@@ -1,7 +1,11 @@
+using Glowfern.Engine;
+
 namespace Pelk;
 
 public static class PelkOtherConfigs
 {
+    static PelkOtherConfigs() => ProcessState.Register(typeof(PelkOtherConfigs));
+
     /// <summary>The remote-configuration text getter (key, default) → text: the analytics manager's, once it exists.</summary>
     public static Func<string, string, string> GetRemoteConfigStr { get; set; } = PelkAnalyticsManager.ReadRemoteConfigStr;
 

@@ -1,3 +1,5 @@
+using Glowfern.Engine;
+
 namespace Pelk;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Pelk;
 /// </summary>
 public sealed class PelkSdkSettings
 {
+    static PelkSdkSettings() => ProcessState.Register(typeof(PelkSdkSettings));
+
     public const string SectionName = "PelkSdk";
 
     /// <summary>HTTPS address of the SDK server without a trailing "/".</summary>

@@ -9,6 +9,8 @@ namespace Pelk;
 /// </summary>
 public abstract class PelkSingleton<T> : Component where T : PelkSingleton<T>, new()
 {
+    static PelkSingleton() => ProcessState.Register(typeof(PelkSingleton<T>));
+
     protected static T? _instance;
 
     public static T Instance

@@ -1,8 +1,12 @@
+using Glowfern.Engine;
+
 namespace Pelk;
 
 /// <summary>Values of the SDK configuration files; an empty text means "not configured".</summary>
 public static class PelkStaticParams
 {
+    static PelkStaticParams() => ProcessState.Register(typeof(PelkStaticParams));
+
     public static string PrivacyUrl = string.Empty;
     public static string AltMediationAppID = string.Empty;
     public static string AltMediationAppKey = string.Empty;

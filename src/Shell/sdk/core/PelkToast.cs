@@ -6,6 +6,8 @@ namespace Pelk;
 /// <summary>The in-game toast: a message on the game's own UI for two seconds of game time.</summary>
 public sealed class PelkToast : Component
 {
+    static PelkToast() => ProcessState.Register(typeof(PelkToast));
+
     public const float ToastDuration = 2.0f;
 
     private static PelkToast? instance;

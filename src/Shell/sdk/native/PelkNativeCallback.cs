@@ -1,3 +1,5 @@
+using Glowfern.Engine;
+
 namespace Pelk;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Pelk;
 /// </summary>
 public static class PelkNativeCallback
 {
+    static PelkNativeCallback() => ProcessState.Register(typeof(PelkNativeCallback), CallbackAction.Clear);
+
     public static readonly Dictionary<int, Action<string>?> CallbackAction = new();
 
     public static Action<bool, bool, string>? mAccountMenuCloseCallback;
@@ -38,16 +42,5 @@ public static class PelkNativeCallback
         {
             entry?.Invoke(data);
         }
-    }
-
-    /// <summary>Lets a test start over as a new process would.</summary>
-    internal static void Reset()
-    {
-        CallbackAction.Clear();
-        mAccountMenuCloseCallback = null;
-        mLoginCallback = null;
-        mLogoutCallback = null;
-        mGetDeviceIDCallback = null;
-        mLogevnet = null;
     }
 }

@@ -6,6 +6,8 @@ namespace Pelk;
 /// <summary>The access point of the native companion library: the implementation for the platform, made on first use.</summary>
 public sealed class PelkNativeInterface : IPelkNative
 {
+    static PelkNativeInterface() => ProcessState.Register(typeof(PelkNativeInterface));
+
     public const string SDKVersion = "2.3.5";
 
     private static IPelkNative? _instance;

@@ -6,6 +6,8 @@ namespace Pelk;
 /// <summary>Performs the channel's POST requests as routines on its own persistent object.</summary>
 public sealed class PelkRequestHandler : Component
 {
+    static PelkRequestHandler() => ProcessState.Register(typeof(PelkRequestHandler));
+
     // Tests shorten it to see a time-out without waiting the full 15 s.
     internal static int TimeoutSeconds = 15;
 

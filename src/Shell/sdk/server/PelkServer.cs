@@ -14,6 +14,8 @@ namespace Pelk;
 /// </summary>
 public sealed class PelkServer : PelkSingleton<PelkServer>
 {
+    static PelkServer() => ProcessState.Register(typeof(PelkServer));
+
     private static readonly JsonSerializerOptions WriteOptions = new()
     {
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
