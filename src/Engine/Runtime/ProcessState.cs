@@ -16,8 +16,9 @@ public static class ProcessState
     /// <summary>
     /// Registers <paramref name="owner"/>: its static fields keep the values they hold now, which, called as the
     /// last statement of the static constructor, are their initial ones. Each reset first runs
-    /// <paramref name="reset"/>, for what restoring a reference does not undo (a collection's content, an instance
-    /// to close), then gives the fields those values back.
+    /// <paramref name="reset"/>, for what restoring a reference does not undo (a collection to clear, an instance
+    /// to close, a field that wants a fresh instance rather than the first one back); every field it left alone
+    /// then gets its initial value back.
     /// </summary>
     public static void Register(Type owner, Action? reset = null)
     {
@@ -62,10 +63,15 @@ public static class ProcessState
         }
         for (var i = owners.Length - 1; i >= 0; i--)
         {
+            var fields = owners[i].Fields;
+            var before = Array.ConvertAll(fields, f => f.Field.GetValue(null));
             owners[i].Reset?.Invoke();
-            foreach (var (field, value) in owners[i].Fields)
+            for (var f = 0; f < fields.Length; f++)
             {
-                field.SetValue(null, value);
+                if (Equals(fields[f].Field.GetValue(null), before[f]))
+                {
+                    fields[f].Field.SetValue(null, fields[f].Value);
+                }
             }
         }
     }

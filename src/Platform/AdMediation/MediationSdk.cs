@@ -10,6 +10,8 @@ namespace Glowfern.Platform.AdMediation;
 /// </summary>
 public static class MediationSdk
 {
+    static MediationSdk() => ProcessState.Register(typeof(MediationSdk));
+
     private static AdSession? _session;
     private static State _state = new();
 

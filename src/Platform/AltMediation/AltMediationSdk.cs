@@ -14,6 +14,8 @@ namespace Glowfern.Platform.AltMediation;
 /// </summary>
 public static class AltMediationSdk
 {
+    static AltMediationSdk() => ProcessState.Register(typeof(AltMediationSdk));
+
     private static AdSession? _session;
     private static State _state = new();
 

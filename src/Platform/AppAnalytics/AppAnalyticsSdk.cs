@@ -1,3 +1,5 @@
+using Glowfern.Engine;
+
 namespace Glowfern.Platform.AppAnalytics;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Glowfern.Platform.AppAnalytics;
 /// </summary>
 public sealed class AppAnalyticsSdk
 {
+    static AppAnalyticsSdk() => ProcessState.Register(typeof(AppAnalyticsSdk), () => Install(new AppAnalyticsScenario()));
+
     private AppAnalyticsSdk(AppAnalyticsScenario scenario, Func<CancellationToken, Task<IReadOnlyDictionary<string, string>?>>? remoteSource)
     {
         Scenario = scenario;

@@ -12,6 +12,8 @@ namespace Glowfern.Platform.Attribution;
 /// </summary>
 public sealed class AttributionSdk
 {
+    static AttributionSdk() => ProcessState.Register(typeof(AttributionSdk), () => Install(new AttributionScenario()));
+
     public const string SessionEvent = "session";
     public const string TokenEvent = "event";
     public const string AdRevenueEvent = "ad_revenue";

@@ -13,6 +13,8 @@ namespace Glowfern.Platform.Collector;
 /// </summary>
 public sealed class EventCollector : IDisposable
 {
+    static EventCollector() => ProcessState.Register(typeof(EventCollector));
+
     private const int MaxWriteChunk = 1000;
 
     private readonly CollectorSettings _settings;

@@ -1,3 +1,5 @@
+using Glowfern.Engine;
+
 namespace Glowfern.Platform.ProductAnalytics;
 
 /// <summary>
@@ -8,6 +10,8 @@ namespace Glowfern.Platform.ProductAnalytics;
 /// </summary>
 public sealed class ProductAnalyticsSdk
 {
+    static ProductAnalyticsSdk() => ProcessState.Register(typeof(ProductAnalyticsSdk), () => Install(new ProductAnalyticsScenario()));
+
     public const string UserSetEvent = "user_set";
     public const string UserSetOnceEvent = "user_setOnce";
     public const string AppInstallEvent = "app_install";

@@ -8,6 +8,8 @@ namespace Glowfern.Platform.Social;
 /// </summary>
 public sealed class SocialSdk
 {
+    static SocialSdk() => ProcessState.Register(typeof(SocialSdk), () => Install(new SocialScenario()));
+
     public const string ActivateAppEvent = "activate_app";
     public const string PurchaseEvent = "purchase";
 

@@ -60,7 +60,7 @@ public static class localConfig
     static localConfig()
     {
         Configure("", "");
-        ProcessState.Register(typeof(localConfig), JA_ImageName.Clear);
+        ProcessState.Register(typeof(localConfig), () => JA_ImageName = new());
     }
 
     /// <summary>The version folder last applied.</summary>

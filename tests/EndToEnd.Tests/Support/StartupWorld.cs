@@ -10,7 +10,6 @@ using Glowfern.Platform.SignIn;
 using Glowfern.Server.ContentHost;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Pelk;
 using VantriFramework;
 
 namespace Glowfern.EndToEnd.Tests.Support;

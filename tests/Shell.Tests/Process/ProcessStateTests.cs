@@ -37,6 +37,7 @@ public sealed class ProcessStateTests
         ["Glowfern.Platform.AssetPackages.AssetNaming.KindsByExtension"] = "A lookup table filled by its initializer and only read.",
         ["Pelk.PelkTools.EuCodes"] = "A lookup table filled by its initializer and only read.",
         ["Pelk.PelkLoadConfig.Effects"] = "A lookup table filled by its initializer and only read.",
+        ["Glowfern.Platform.AdMediation.AdTexts.Translations"] = "A lookup table filled by its initializer and only read.",
     };
 
     [Fact]

@@ -1,5 +1,4 @@
 using Glowfern.Engine;
-using Pelk;
 
 namespace Glowfern.Shell.Tests.Support;
 

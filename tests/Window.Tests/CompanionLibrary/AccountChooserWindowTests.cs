@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Security.Cryptography;
-using Glowfern.EndToEnd.Tests.Support;
 using Glowfern.Engine.Raylib.Tests.Support;
 using Glowfern.Platform.AndroidDevice;
 using Glowfern.Platform.CompanionLibrary;

@@ -13,6 +13,8 @@ namespace Pelk;
 /// </summary>
 public sealed class PelkAttributionManager : Component
 {
+    static PelkAttributionManager() => ProcessState.Register(typeof(PelkAttributionManager));
+
     public const string Attribution_Get_Key = "Attribution_Get";
     public const string Initialization_Key = "Initialization";
     public const string ANALYTICS_INIT_LEVEL_START_NUM_KEY = "ANALYTICS_INIT_LEVEL_START_NUM";
