@@ -9,6 +9,8 @@ namespace Glowfern.Platform.Store;
 /// </summary>
 public static class StorePurchasing
 {
+    static StorePurchasing() => ProcessState.Register(typeof(StorePurchasing));
+
     public static StoreScenario Scenario { get; private set; } = new();
 
     internal static ReceiptSigner? Signer { get; private set; }

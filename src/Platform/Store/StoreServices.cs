@@ -1,3 +1,5 @@
+using Glowfern.Engine;
+
 namespace Glowfern.Platform.Store;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Glowfern.Platform.Store;
 /// </summary>
 public static class StoreServices
 {
+    static StoreServices() => ProcessState.Register(typeof(StoreServices));
+
     private static volatile bool _initialized;
 
     public static bool IsInitialized => _initialized;

@@ -1,3 +1,5 @@
+using Glowfern.Engine;
+
 namespace Pelk;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Pelk;
 /// </summary>
 public static class PelkH5Ad
 {
+    static PelkH5Ad() => ProcessState.Register(typeof(PelkH5Ad));
+
     public static Action<bool>? OnRewardAdCloseCallback;
     public static Action? OnRewardPlayFailCallback;
     public static Action? OnInterAdCloseCallback;

@@ -14,6 +14,8 @@ namespace Pelk;
 /// </summary>
 public sealed class PelkPurchaseManager : PelkSingleton<PelkPurchaseManager>, IStoreListener
 {
+    static PelkPurchaseManager() => ProcessState.Register(typeof(PelkPurchaseManager));
+
     /// <summary>The save-file key of the queue.</summary>
     public const string FailOrderCacheData = "FailOrderCacheData";
 

@@ -131,7 +131,6 @@ public sealed class PurchaseRig : IDisposable
 
     private HeadlessHost Start()
     {
-        Loom.ResetForNewRuntime();
         var host = new HeadlessHost(new EngineOptions
         {
             DataPath = DataPath,
