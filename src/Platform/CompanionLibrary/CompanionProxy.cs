@@ -37,7 +37,7 @@ public sealed class CompanionProxy : IDisposable
     private volatile bool _nativeLoaded;
     private CompanionOverlay? _overlay;
 
-    public CompanionProxy(CompanionScenario scenario, IdentityTokenIssuer issuer, string packageName, int workerThreads = 2)
+    public CompanionProxy(CompanionScenario scenario, IdentityTokenIssuer issuer, string packageName, int workerThreads = 1)
     {
         ArgumentNullException.ThrowIfNull(scenario);
         ArgumentNullException.ThrowIfNull(issuer);

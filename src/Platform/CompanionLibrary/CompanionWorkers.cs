@@ -2,7 +2,10 @@ using System.Collections.Concurrent;
 
 namespace Glowfern.Platform.CompanionLibrary;
 
-/// <summary>The library's own threads: callbacks leave from them, never from the caller's thread.</summary>
+/// <summary>
+/// The library's own threads: callbacks leave from them, never from the caller's thread. With one thread
+/// (the library's default) answers arrive in the order they were sent, so an ad's reward comes before its close.
+/// </summary>
 internal sealed class CompanionWorkers : IDisposable
 {
     private readonly BlockingCollection<Action> _work = new();
