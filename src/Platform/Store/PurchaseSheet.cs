@@ -59,7 +59,7 @@ public sealed class PurchaseSheet : Component
     /// <summary>The screen point (pixels, origin lower left) at the middle of one of the sheet's parts ("Sheet/Buy").</summary>
     public Vector2 ScreenCenterOf(string path)
     {
-        var obj = SceneObject.Find(ObjectName + "/" + path) ?? throw new ArgumentException($"The sheet has no part \"{path}\".", nameof(path));
+        var obj = SceneObject.Find(path) ?? throw new ArgumentException($"The sheet has no part \"{path}\".", nameof(path));
         return obj.GetComponent<RectLayout>()!.CanvasRect.Center * Canvas.Scale;
     }
 

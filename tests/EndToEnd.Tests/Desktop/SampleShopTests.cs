@@ -27,4 +27,38 @@ public sealed class SampleShopTests
         app.Host.RunFrames(20);
         Assert.False(toast.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Gems_and_remove_ads_are_bought_through_the_store_sheet_and_verified_by_the_embedded_server()
+    {
+        using var app = new DesktopRun();
+        app.RunToShop();
+        var shop = app.FirstPanel!.Find("gemShop")!;
+        app.RunUntil(() => Caption(shop, "buyGems") == "100 gems · $0.99", "the gem price on the button");
+        Assert.Equal("Remove ads · $2.99", Caption(shop, "removeAds"));
+
+        Buy(app, shop, "buyGems");
+        app.RunUntil(() => Wallet(shop) == "Gems: 100 · ads on", "the gems to arrive");
+        Buy(app, shop, "removeAds");
+        app.RunUntil(PelkTools.IsRemoveAds, "the ads to go");
+
+        Assert.Equal("Gems: 100 · no ads", Wallet(shop));
+        // Both orders were confirmed by the game and left the queue.
+        Assert.Empty(PelkPurchaseManager.Instance.QueuedOrders);
+    }
+
+    private static string Wallet(SceneObject shop) => shop.Find("wallet")!.GetComponent<Text>()!.Content;
+
+    private static string Caption(SceneObject shop, string button) => shop.Find(button + "/text")!.GetComponent<Text>()!.Content;
+
+    /// <summary>Taps the shop's button, then the sheet's Buy where a player's finger would.</summary>
+    private static void Buy(DesktopRun app, SceneObject shop, string button)
+    {
+        shop.Find(button)!.GetComponent<Button>()!.OnClick.Invoke();
+        app.RunUntil(() => Glowfern.Platform.Store.PurchaseSheet.Current is not null, "the purchase sheet");
+        app.Host.RunFrames();
+        app.Host.Tap(Glowfern.Platform.Store.PurchaseSheet.Current!.ScreenCenterOf("Sheet/Buy"));
+        app.Host.RunFrames();
+        Assert.Null(Glowfern.Platform.Store.PurchaseSheet.Current);
+    }
 }
