@@ -16,6 +16,11 @@ public abstract class SensitiveApiTests(StoreKind store) : ServerTestBase(store)
     [InlineData("a bad word and badwords", true, "a ******** and *******s")]
     [InlineData("你这个傻瓜", true, "你这个**")]
     [InlineData("'; DROP TABLE accounts;-- ../../etc", false, "'; DROP TABLE accounts;-- ../../etc")]
+    [InlineData("no bad\u200bword here", true, "no ******* here")]
+    [InlineData("ｂａｄｗｏｒｄ!", true, "*******!")]
+    [InlineData("b\u0430dword and B\u0410DW\u041eRD", true, "******* and *******")]
+    [InlineData("\u03bfk bad\u200dword.", true, "\u03bfk *******.")]
+    [InlineData("Bad\u00adWord", true, "*******")]
     public void A_text_is_answered_with_its_verdict_and_each_listed_word_masked(string text, bool expectedSensitive, string expectedContent)
     {
         var (code, _, data) = Harness.Post<SensitiveDataInfo>("/ztp/user/censor-text", new() { ["biz_type"] = 1, ["text"] = text, ["app_type"] = 0 });
