@@ -56,6 +56,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>True once the user closed the window.</summary>
     public bool CloseRequested => WindowShouldClose();
 
+    public bool Focused => IsWindowFocused();
+
     public void SetFrameRate(int framesPerSecond) => SetTargetFPS(Math.Max(0, framesPerSecond));
 
     /// <summary>Refits the canvas to the window's current size; the host does it once a frame before reading the pointer.</summary>

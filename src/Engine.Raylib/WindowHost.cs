@@ -75,6 +75,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
             _appliedFrameRate = rate;
         }
         _sleep.Apply(AppInfo.SleepTimeout);
+        AppInfo.ReportFocus(Window.Focused);
         var bounds = Window.UpdateViewport().Bounds;
         Display.Report(Math.Max(1, (int)MathF.Round(bounds.Width)), Math.Max(1, (int)MathF.Round(bounds.Height)));
         Pointer = Window.ReadPointer();

@@ -68,6 +68,23 @@ public static class AppInfo
     /// <summary>Frames per second the window host aims at; -1 is the platform default.</summary>
     public static int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>Whether the app has the user's focus (in the foreground); the host reports changes.</summary>
+    public static bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised on the main thread when the app loses (false) or regains (true) the focus.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>Raised on the main thread when the app ends, before its objects are destroyed.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Called by the host, on the main thread, with the focus it sees; only a change is raised.</summary>
+    public static void ReportFocus(bool hasFocus)
+    {
+        if (hasFocus == HasFocus) return;
+        HasFocus = hasFocus;
+        foreach (var handler in FocusChanged?.GetInvocationList() ?? []) Guard(handler, () => ((Action<bool>)handler)(hasFocus), nameof(FocusChanged));
+    }
+
     /// <summary>The clipboard text, through the host's clipboard (<see cref="UseClipboard"/>).</summary>
     public static string Clipboard
     {
@@ -93,8 +110,27 @@ public static class AppInfo
     public static void Configure(EngineOptions options)
     {
         _options = options ?? throw new ArgumentNullException(nameof(options));
+        HasFocus = true;
         SleepTimeout = SystemSetting;
         TargetFrameRate = -1;
+    }
+
+    internal static void RaiseQuitting()
+    {
+        foreach (var handler in Quitting?.GetInvocationList() ?? []) Guard(handler, (Action)handler, nameof(Quitting));
+    }
+
+    /// <summary>One failing handler is logged; the others still hear of the change.</summary>
+    private static void Guard(Delegate handler, Action call, string what)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"A {what} handler ({handler.Method.DeclaringType?.FullName}.{handler.Method.Name}) failed: {e}");
+        }
     }
 
     internal static DeviceLanguage FromCulture(CultureInfo culture)

@@ -200,6 +200,7 @@ public sealed class EngineRuntime : IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        if (Current == this) AppInfo.RaiseQuitting();
         foreach (var scene in _scenes.ToArray())
         {
             foreach (var root in scene.Roots.ToArray()) DestroyNow(root);

@@ -71,4 +71,35 @@ public sealed class AppInfoTests : IDisposable
             AppInfo.UseUrlOpener(url => EngineLog.Info("Open URL: " + url));
         }
     }
+
+    [Fact]
+    public void Focus_changes_are_raised_once_each_and_the_end_comes_before_the_objects_go()
+    {
+        var heard = new List<string>();
+        void OnFocus(bool focus) => heard.Add(focus ? "focus" : "blur");
+        void OnQuit() => heard.Add("quit " + (SceneObject.FindInScenes("keeper") is null ? "late" : "in time"));
+        void Failing(bool _) => throw new InvalidOperationException("broken handler");
+        AppInfo.FocusChanged += Failing;
+        AppInfo.FocusChanged += OnFocus;
+        AppInfo.Quitting += OnQuit;
+        try
+        {
+            using (new HeadlessHost(new EngineOptions { DataPath = _folder.Path }))
+            {
+                _ = new SceneObject("keeper");
+                AppInfo.ReportFocus(true);
+                AppInfo.ReportFocus(false);
+                AppInfo.ReportFocus(false);
+                AppInfo.ReportFocus(true);
+            }
+        }
+        finally
+        {
+            AppInfo.FocusChanged -= Failing;
+            AppInfo.FocusChanged -= OnFocus;
+            AppInfo.Quitting -= OnQuit;
+        }
+
+        Assert.Equal(["blur", "focus", "quit in time"], heard);
+    }
 }
