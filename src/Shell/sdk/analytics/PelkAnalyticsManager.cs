@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Glowfern.Engine;
 using Glowfern.Platform.AppAnalytics;
 using Glowfern.Platform.ProductAnalytics;
 using Glowfern.Platform.Social;
@@ -36,6 +37,12 @@ public sealed partial class PelkAnalyticsManager : PelkSingleton<PelkAnalyticsMa
     public readonly OrderedDictionary<string, Dictionary<string, object>> m_appAnalyticsCache = new();
 
     public Dictionary<string, object>? commonAttributeDic;
+
+    public override void OnInstanceCreate()
+    {
+        base.OnInstanceCreate();
+        AppInfo.FocusChanged += OnFocusChanged;
+    }
 
     public void InitializeSdk()
     {
@@ -207,6 +214,11 @@ public sealed partial class PelkAnalyticsManager : PelkSingleton<PelkAnalyticsMa
         SendAppAnalytics(name, parameters);
     }
 
+    private void OnFocusChanged(bool hasFocus)
+    {
+        if (hasFocus && m_isInitialized) InitSocial();
+    }
+
     private void Route(string eventName, Dictionary<string, object> parameters, TrackEventPlatform platform)
     {
         var name = (eventName ?? string.Empty).Replace(' ', '_');
@@ -327,6 +339,8 @@ public sealed partial class PelkAnalyticsManager : PelkSingleton<PelkAnalyticsMa
         mPurchaseInit = null;
         hook?.Invoke();
     }
+
+    protected override void OnDestroy() => AppInfo.FocusChanged -= OnFocusChanged;
 
     /// <summary>Also the step for the app's return to the foreground.</summary>
     public void InitSocial()

@@ -75,6 +75,18 @@ public sealed class PelkAttributionManager : Component
 
     private static PelkAnalyticsManager Analytics => PelkAnalyticsManager.Instance;
 
+    /// <summary>
+    /// Play time is kept when the app leaves the foreground or ends, measured then rather than taken from the
+    /// last timer run, which may never have run in this run or may have stopped: a stale figure would lose
+    /// the time already played.
+    /// </summary>
+    public void KeepPlayTime()
+    {
+        if (!PelkTools.HasKey(PelkTools.APP_TIME_OPEN_GAME)) return;
+        appPlayedTime = PlayTime();
+        PelkTools.SavePrefsInt(PelkTools.APP_PLAY_TIME, appPlayedTime);
+    }
+
     /// <summary>The start-up decision; once an earlier run started the SDK, it starts at once whatever the mode.</summary>
     public void InitAttribution()
     {
@@ -230,6 +242,28 @@ public sealed class PelkAttributionManager : Component
             CancelInvoke(nameof(PollAttribution));
             ReportUserSource(current ?? new AttributionRecord { Network = callbackNetwork });
         }
+    }
+
+    protected override void Awake()
+    {
+        AppInfo.FocusChanged += OnFocusChanged;
+        AppInfo.Quitting += KeepPlayTime;
+    }
+
+    protected override void OnDestroy()
+    {
+        AppInfo.FocusChanged -= OnFocusChanged;
+        AppInfo.Quitting -= KeepPlayTime;
+    }
+
+    private void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            KeepPlayTime();
+            return;
+        }
+        PelkTools.SavePrefsInt(PelkTools.APP_TIME_OPEN_GAME, unchecked((int)PelkTimeTools.GetCurrentTimestamp()));
     }
 
     private void OnAttributionChanged(AttributionRecord attribution)

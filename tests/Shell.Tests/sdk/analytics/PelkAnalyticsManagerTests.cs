@@ -1,5 +1,7 @@
+using Glowfern.Engine;
 using Glowfern.Platform.AppAnalytics;
 using Glowfern.Platform.ProductAnalytics;
+using Glowfern.Platform.Social;
 using Glowfern.Shell.Tests.Support;
 using Pelk;
 
@@ -169,6 +171,19 @@ public sealed class PelkAnalyticsManagerTests : IDisposable
 
         Assert.Equal(1, _run.Count("both"));
         Assert.Empty(_run.ProductAnalytics);
+    }
+
+    [Fact]
+    public void The_social_sdk_activates_the_app_again_at_each_return_to_the_foreground()
+    {
+        _run.StartAndActivate(() => SocialSdk.Current.IsInitialized);
+        Assert.Single(_run.Social, e => e.Name == SocialSdk.ActivateAppEvent);
+        Assert.True(SocialSdk.Current.AutoLogAppEventsEnabled);
+
+        AppInfo.ReportFocus(false);
+        AppInfo.ReportFocus(true);
+
+        Assert.Equal(2, _run.Social.Count(e => e.Name == SocialSdk.ActivateAppEvent));
     }
 
     [Fact]

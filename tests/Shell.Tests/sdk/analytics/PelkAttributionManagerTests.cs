@@ -1,3 +1,4 @@
+using Glowfern.Engine;
 using Glowfern.Platform.AppAnalytics;
 using Glowfern.Platform.Attribution;
 using Glowfern.Shell.Tests.Support;
@@ -194,6 +195,25 @@ public sealed class PelkAttributionManagerTests : IDisposable
         Start(Remote(("Attribution_Get", "1"), ("Initialization", "0")), setUp: () => PelkStaticParams.AttributionToken = "");
 
         Assert.False(AttributionSdk.Current.IsStarted);
+    }
+
+    [Fact]
+    public void Play_time_is_kept_when_the_app_leaves_the_foreground_and_when_it_ends()
+    {
+        _run = new AnalyticsTestHost();
+        var now = PelkTimeTools.GetCurrentTimestamp();
+        PelkTools.SavePrefsInt(PelkTools.APP_TIME_OPEN_GAME, (int)now - 100);
+        PelkTools.SavePrefsInt(PelkTools.APP_PLAY_TIME, 20);
+        _ = PelkAttributionManager.Instance;
+
+        AppInfo.ReportFocus(false);
+        Assert.InRange(PelkTools.GetPrefsInt(PelkTools.APP_PLAY_TIME), 120, 122);
+        AppInfo.ReportFocus(true);
+        Assert.InRange(PelkTools.GetPrefsInt(PelkTools.APP_TIME_OPEN_GAME), (int)now, (int)now + 2);
+
+        PelkTools.SavePrefsInt(PelkTools.APP_TIME_OPEN_GAME, (int)now - 10);
+        Run.Restart();
+        Assert.InRange(PelkTools.GetPrefsInt(PelkTools.APP_PLAY_TIME), 130, 132);
     }
 
     private void Start(AppAnalyticsScenario remote, AttributionScenario? attribution = null, Action? setUp = null)
