@@ -23,6 +23,8 @@ public sealed class AttributionSdk
     private readonly Func<string, CancellationToken, Task<AttributionRecord?>>? _server;
     private readonly Dictionary<string, string> _sessionParameters = new();
     private readonly Dictionary<string, object?> _consent = new();
+    private readonly string? _stateFolder;
+    private string? _deviceId;
     private AttributionRecord? _served;
     private int _reads;
     private int _refreshing;
@@ -31,10 +33,10 @@ public sealed class AttributionSdk
     {
         Scenario = scenario;
         _server = server;
-        DeviceId = string.IsNullOrEmpty(scenario.DeviceId) ? StoredDeviceId(stateFolder) : scenario.DeviceId;
+        _stateFolder = stateFolder;
     }
 
-    public static AttributionSdk Current { get; private set; } = new(new AttributionScenario { DeviceId = "unset" }, null, null);
+    public static AttributionSdk Current { get; private set; } = new(new AttributionScenario(), null, null);
 
     public AttributionScenario Scenario { get; }
 
@@ -42,8 +44,14 @@ public sealed class AttributionSdk
 
     public AttributionConfig? Config { get; private set; }
 
-    /// <summary>The device's id with the service, the same in every run of an install.</summary>
-    public string DeviceId { get; }
+    /// <summary>The device's id with the service, the same in every run of an install; read or made at first use.</summary>
+    public string DeviceId
+    {
+        get
+        {
+            lock (_gate) return _deviceId ??= string.IsNullOrEmpty(Scenario.DeviceId) ? StoredDeviceId(_stateFolder) : Scenario.DeviceId;
+        }
+    }
 
     /// <summary>Raised, on the caller's thread, for everything sent to the service: its kind and fields.</summary>
     public event Action<string, IReadOnlyDictionary<string, object?>>? EventTracked;

@@ -28,7 +28,6 @@ public sealed class ProductAnalyticsSdk
     {
         Scenario = scenario;
         _state = ProductAnalyticsState.Load(stateFolder);
-        if (!string.IsNullOrEmpty(scenario.DistinctId)) _state.DistinctId = scenario.DistinctId;
     }
 
     public static ProductAnalyticsSdk Current { get; private set; } = new(new ProductAnalyticsScenario(), null);
@@ -62,7 +61,7 @@ public sealed class ProductAnalyticsSdk
         return Current;
     }
 
-    public string GetDistinctId() => _state.DistinctId;
+    public string GetDistinctId() => string.IsNullOrEmpty(Scenario.DistinctId) ? _state.DistinctId : Scenario.DistinctId;
 
     public void StartWithAppId(string appId, string serverUrl, bool debugMode = false)
     {

@@ -21,16 +21,6 @@ internal sealed class ProductAnalyticsState
         {
             lock (_gate) return Loaded().DistinctId;
         }
-        set
-        {
-            lock (_gate)
-            {
-                var data = Loaded();
-                if (data.DistinctId == value) return;
-                data.DistinctId = value;
-                Save(data);
-            }
-        }
     }
 
     public static ProductAnalyticsState Load(string? folder) => new(folder);
