@@ -38,6 +38,8 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("The window could not be opened; is a display (DISPLAY) available?");
         _open = true;
         SetExitKey(KeyboardKey.Null);
+        if (options.FitToMonitor)
+            FitToMonitor();
         _buttons = RawPointerButtons.TryCreate();
         SetFrameRate(options.TargetFrameRate);
         Text = new TextRenderer(FontChain.Create(options.PreferredCjkLanguage));
@@ -57,6 +59,23 @@ public sealed class RaylibWindow : IDisposable
     public bool CloseRequested => WindowShouldClose();
 
     public bool Focused => IsWindowFocused();
+
+    /// <summary>
+    /// Shrinks the window to fit its monitor (<see cref="WindowOptions.SizeOn"/>) and centres it there, so that a
+    /// portrait canvas shows whole on a low screen (1366×768). Returns the size asked for.
+    /// </summary>
+    public (int Width, int Height) FitToMonitor()
+    {
+        var monitor = GetCurrentMonitor();
+        var (width, height) = (_options with { Width = GetScreenWidth(), Height = GetScreenHeight() }).SizeOn(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (width != GetScreenWidth() || height != GetScreenHeight())
+        {
+            SetWindowSize(width, height);
+            var origin = GetMonitorPosition(monitor);
+            SetWindowPosition((int)origin.X + (GetMonitorWidth(monitor) - width) / 2, (int)origin.Y + (GetMonitorHeight(monitor) - height) / 2);
+        }
+        return (width, height);
+    }
 
     public void SetFrameRate(int framesPerSecond) => SetTargetFPS(Math.Max(0, framesPerSecond));
 

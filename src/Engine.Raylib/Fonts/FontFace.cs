@@ -8,6 +8,7 @@ public sealed class FontFace : IDisposable
     private nint _charSet;
     private byte[]? _data;
     private (int UnitsPerEm, int Ascender, int Descender) _metrics;
+    private HorizontalMetrics? _advances;
 
     internal FontFace(string path, int index, string family, bool bold, nint charSet)
     {
@@ -42,6 +43,7 @@ public sealed class FontFace : IDisposable
             {
                 _data = SfntData.ExtractFace(File.ReadAllBytes(Path), Index);
                 _metrics = SfntData.ReadVerticalMetrics(_data);
+                _advances = HorizontalMetrics.Read(_data);
             }
             return _data;
         }
@@ -59,6 +61,13 @@ public sealed class FontFace : IDisposable
     {
         _ = Data;
         return (float)pixelHeight * _metrics.Ascender / (_metrics.Ascender - _metrics.Descender);
+    }
+
+    /// <summary>How far <paramref name="codepoint"/> moves the pen at a pixel height, to the fraction of a pixel.</summary>
+    internal float AdvanceForPixelHeight(int codepoint, int pixelHeight)
+    {
+        _ = Data;
+        return (float)_advances!.AdvanceUnits(codepoint) * pixelHeight / (_metrics.Ascender - _metrics.Descender);
     }
 
     /// <summary>Ascender and descender (negative) in ems, for line spacing.</summary>

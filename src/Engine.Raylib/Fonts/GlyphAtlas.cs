@@ -16,6 +16,7 @@ internal sealed unsafe class GlyphAtlas(FontFace face, int pixelHeight) : IDispo
 
     private readonly HashSet<int> _codepoints = [];
     private readonly Dictionary<int, int> _glyphIndex = [];
+    private readonly Dictionary<int, float> _advances = [];
     private Font _font;
     private bool _stale;
 
@@ -59,7 +60,11 @@ internal sealed unsafe class GlyphAtlas(FontFace face, int pixelHeight) : IDispo
         Builds++;
         _glyphIndex.Clear();
         for (var i = 0; i < font.GlyphCount; i++)
-            _glyphIndex[font.Glyphs[i].Value] = i;
+        {
+            var codepoint = font.Glyphs[i].Value;
+            _glyphIndex[codepoint] = i;
+            _advances.TryAdd(codepoint, Face.AdvanceForPixelHeight(codepoint, PixelHeight));
+        }
         return true;
     }
 
@@ -109,7 +114,7 @@ internal sealed unsafe class GlyphAtlas(FontFace face, int pixelHeight) : IDispo
             new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad),
             info.OffsetX - pad,
             info.OffsetY - pad,
-            info.AdvanceX,
+            _advances[codepoint],
             rec.Width > 0 && rec.Height > 0);
         return true;
     }

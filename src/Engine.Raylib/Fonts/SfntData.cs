@@ -66,7 +66,7 @@ internal static class SfntData
         return (ReadUInt16(face, head + 18), (short)ReadUInt16(face, hhea + 4), (short)ReadUInt16(face, hhea + 6));
     }
 
-    private static int FindTable(byte[] face, string tag)
+    public static int FindTable(byte[] face, string tag)
     {
         var wanted = BinaryPrimitives.ReadUInt32BigEndian(System.Text.Encoding.ASCII.GetBytes(tag));
         var tableCount = ReadUInt16(face, 4);
@@ -81,13 +81,13 @@ internal static class SfntData
 
     private static int Align4(int length) => (length + 3) & ~3;
 
-    private static uint ReadUInt32(byte[] data, int offset)
+    public static uint ReadUInt32(byte[] data, int offset)
     {
         CheckRange(data, offset, 4);
         return BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(offset));
     }
 
-    private static ushort ReadUInt16(byte[] data, int offset)
+    public static ushort ReadUInt16(byte[] data, int offset)
     {
         CheckRange(data, offset, 2);
         return BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(offset));

@@ -94,9 +94,9 @@ public sealed class StartupScreenshotTests(WindowFixture fixture) : IAsyncLifeti
         var sheet = fixture.Run(() => StoreUpdateSheet.Current!.SceneObject);
         Assert.Equal("Store update · version 1.7", fixture.Run(() => sheet.Find("sheet/subtitle")!.GetComponent<Text>()!.Content));
         Assert.StartsWith("Downloading… ", fixture.Run(() => sheet.Find("sheet/status")!.GetComponent<Text>()!.Content));
-        // The sheet fills the lower part; above it the update panel shows through the dim layer.
+        // The sheet fills the lower part; above it the update panel shows through the dim layer (beside the title's letters).
         AssertNear(new Color(250, 250, 247, 255), At(shot, 1040, 40));
-        Assert.True(At(shot, 540, 1500).R < 40);
+        Assert.True(At(shot, 200, 1300).R < 40);
         AssertNear(StoreGreen, At(shot, 160, 600));
         Assert.True(shot.CountDifferent(Area(280, 600, 700, 70), new Color(250, 250, 247, 255)) > 150, "The product name is drawn as the title.");
         // The bar's fill has passed a tenth of the track and not yet reached nine tenths.
