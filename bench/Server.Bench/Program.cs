@@ -32,6 +32,12 @@ plainBuilder.Logging.ClearProviders();
 plainBuilder.WebHost.UseUrls("http://127.0.0.1:0");
 await using var plain = plainBuilder.Build();
 plain.MapGet("/plain", () => "Hello from the plain endpoint.");
+// The collector's baseline: the same batch body read to its end and a short JSON answer, nothing checked or stored.
+plain.MapPost("/plain-batch", async (HttpRequest request) =>
+{
+    await request.Body.CopyToAsync(Stream.Null);
+    return Results.Json(new { code = "ok" });
+});
 await plain.StartAsync();
 
 var login = new Dictionary<string, object>

@@ -72,6 +72,19 @@ public abstract class CollectorApiTests(StoreKind store) : ServerTestBase(store)
         Assert.All(events, e => Assert.Equal("batch-1", e.GetProperty("batch_id").GetString()));
     }
 
+    [StoreFact]
+    public async Task Batches_sent_at_once_are_each_stored_whole_and_a_replay_among_them_stores_nothing()
+    {
+        var bodies = Enumerable.Range(0, 40).Select(i => Batch("same-" + (i % 20), Enumerable.Range(0, 50).Select(n => Event("E" + n, device: "d" + (i % 20))).ToArray()).ToJsonString());
+
+        var answers = await Task.WhenAll(bodies.Select(body => Http.PostAsync(Harness.Server.Address + CollectorWire.BatchesPath, new StringContent(body, Encoding.UTF8, "application/json"))));
+
+        Assert.Equal(20, answers.Count(a => a.StatusCode == HttpStatusCode.OK));
+        Assert.Equal(20, answers.Count(a => a.StatusCode == HttpStatusCode.Conflict));
+        Assert.Equal((20, 1000), (Harness.Database.Count("collector_batches"), Harness.Database.Count("collected_events")));
+        Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(50, Admin(HttpMethod.Get, "/events?device_id=d" + i).GetProperty("events").GetArrayLength()));
+    }
+
     [StoreTheory]
     [InlineData(Bad.NotJson, HttpStatusCode.BadRequest, CollectorWire.NotJson)]
     [InlineData(Bad.NotAnObject, HttpStatusCode.BadRequest, CollectorWire.BatchMalformed)]
