@@ -47,6 +47,59 @@ public sealed class SampleShopTests
         Assert.Empty(PelkPurchaseManager.Instance.QueuedOrders);
     }
 
+    [Fact]
+    public void A_player_signs_in_as_guest_binds_an_account_is_signed_in_again_at_the_next_start_and_deletes_it()
+    {
+        // Both runs use one folder, so the restart reads the same preferences, key ring and server database.
+        var data = Directory.CreateTempSubdirectory("glowfern-shop-").FullName;
+        try
+        {
+            string userId;
+            using (var first = new DesktopRun(data))
+            {
+                first.RunToShop();
+                Assert.Equal("Not signed in", AccountLine(first));
+
+                Click(first, "signIn");
+                first.RunUntil(() => AccountLine(first).StartsWith("Signed in (Guest)", StringComparison.Ordinal), "the guest sign-in");
+                userId = PelkSDKManager.Instance.GetCurrAccountInfo()!.userID;
+
+                Click(first, "accountMenu");
+                first.RunUntil(() => first.Overlay.IsShowing("AccountMenu"), "the account menu");
+                first.Tap("AccountMenu/Dialog/Bind");
+                first.RunUntil(() => first.Overlay.IsShowing("AccountChooser"), "the account chooser");
+                first.Tap("AccountChooser/Dialog/Account0");
+                first.RunUntil(() => PelkSDKManager.Instance.GetAccountType() == PelkLoginType.LOGIN_BY_GOOGLE, "the bind");
+                first.Tap("AccountMenu/Dialog/Close");
+                first.RunUntil(() => AccountLine(first) == "Signed in (Google) · " + userId, "the bound account on the counter");
+            }
+
+            using var again = new DesktopRun(data);
+            again.RunToShop();
+            again.RunUntil(() => AccountLine(again).EndsWith(" · " + userId, StringComparison.Ordinal), "the automatic sign-in");
+
+            Click(again, "accountMenu");
+            again.RunUntil(() => again.Overlay.IsShowing("AccountMenu"), "the account menu");
+            again.Tap("AccountMenu/Dialog/Delete");
+            again.Tap("DeleteConfirm/Dialog/Delete");
+            again.RunUntil(() => AccountLine(again) == "Not signed in", "the counter to show the deletion");
+            again.RunUntil(() => !PelkTools.HasKey("UserID") && again.Overlay.IsShowing("Toast"), "the deletion and the library's toast");
+            Assert.False(PelkSDKManager.Instance.IsCanAutoLogin());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static string AccountLine(DesktopRun app) => app.FirstPanel!.Find("accountBar/account")!.GetComponent<Text>()!.Content;
+
+    private static void Click(DesktopRun app, string button)
+    {
+        app.FirstPanel!.Find("accountBar/" + button)!.GetComponent<Button>()!.OnClick.Invoke();
+        app.Host.RunFrames();
+    }
+
     private static string Wallet(SceneObject shop) => shop.Find("wallet")!.GetComponent<Text>()!.Content;
 
     private static string Caption(SceneObject shop, string button) => shop.Find(button + "/text")!.GetComponent<Text>()!.Content;

@@ -11,10 +11,18 @@ namespace Glowfern.EndToEnd.Tests.Support;
 public sealed class DesktopRun : IDisposable
 {
     private readonly List<string> _log = new();
+    private readonly bool _ownsData;
 
     public DesktopRun(params string[] arguments)
+        : this(null, arguments)
     {
-        Data = Directory.CreateTempSubdirectory("glowfern-desktop-").FullName;
+    }
+
+    /// <summary>Starts on <paramref name="data"/>, the folder of an earlier run (kept when this run ends), or on a fresh one when none is given.</summary>
+    public DesktopRun(string? data, params string[] arguments)
+    {
+        _ownsData = data is null;
+        Data = data ?? Directory.CreateTempSubdirectory("glowfern-desktop-").FullName;
         Settings = DesktopSettings.Load([$"--DataPath={Data}", .. arguments], StartupWorld.DesktopOutput);
         EngineLog.MessageLogged += OnLog;
         Host = new HeadlessHost(Settings.ToEngineOptions());
@@ -60,6 +68,7 @@ public sealed class DesktopRun : IDisposable
         Session.Dispose();
         Host.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
+        if (!_ownsData) return;
         try
         {
             Directory.Delete(Data, recursive: true);
