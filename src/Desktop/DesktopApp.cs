@@ -101,6 +101,8 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
             if (runtime.Options.Platform == RuntimePlatformKind.Android) companion = InstallAndroid();
             MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
             AppUpdateManager.Scenario = settings.InAppUpdate;
+            Platform.AdMediation.MediationSdk.Scenario = settings.AdMediation;
+            Platform.AltMediation.AltMediationSdk.Scenario = settings.AltMediation;
             StorePurchasing.Install(settings.Store.Scenario, StoreSigner());
             AppUpdateManager.RestartRequested += OnStoreRestart;
             var session = new DesktopSession(embedded, companion, collector, OnStoreRestart);

@@ -61,6 +61,12 @@ public sealed class DesktopSettings
     /// <summary>A JSON scenario for the companion library; empty is a healthy device.</summary>
     public string CompanionScenario { get; set; } = "";
 
+    /// <summary>The primary ad-mediation stand-in: start-up time and, per ad unit, fill, latency, eCPM and failures.</summary>
+    public Glowfern.Platform.AdMediation.AdMediationScenario AdMediation { get; set; } = new();
+
+    /// <summary>The secondary ad-mediation stand-in, per placement as the primary's units.</summary>
+    public Glowfern.Platform.AdMediation.AdMediationScenario AltMediation { get; set; } = new();
+
     /// <summary>Boot scene flags to override ("useHotUpDate": "false").</summary>
     public Dictionary<string, string> Scene { get; set; } = new();
 

@@ -1,5 +1,6 @@
 using Glowfern.EndToEnd.Tests.Support;
 using Glowfern.Engine;
+using Glowfern.Platform.AdMediation;
 using Pelk;
 
 namespace Glowfern.EndToEnd.Tests.Desktop;
@@ -21,7 +22,7 @@ public sealed class SampleShopTests
 
         Assert.True(toast.SceneObject.ActiveInHierarchy);
         Assert.Equal("Your first customer is served!", toast.toastText!.Content);
-        Assert.Equal("Customers served: 1", app.FirstPanel.Find("coins")!.GetComponent<Text>()!.Content);
+        Assert.Equal("Day 1 · customers served: 1 · takings: 12 coins", app.FirstPanel.Find("coins")!.GetComponent<Text>()!.Content);
         app.Host.RunFrames(110);
         Assert.True(toast.SceneObject.ActiveSelf);
         app.Host.RunFrames(20);
@@ -113,5 +114,35 @@ public sealed class SampleShopTests
         app.Host.Tap(Glowfern.Platform.Store.PurchaseSheet.Current!.ScreenCenterOf("Sheet/Buy"));
         app.Host.RunFrames();
         Assert.Null(Glowfern.Platform.Store.PurchaseSheet.Current);
+    }
+
+    [Fact]
+    public void A_rewarded_ad_doubles_the_days_takings_and_an_interstitial_plays_between_days()
+    {
+        using var app = new DesktopRun();
+        app.RunToShop();
+        app.Host.RunFrames(90);
+        var panel = app.FirstPanel!;
+        string Coins() => panel.Find("coins")!.GetComponent<Text>()!.Content;
+        void Click(string button) => panel.Find(button)!.GetComponent<Button>()!.OnClick.Invoke();
+        void WatchAndClose(bool rewarded)
+        {
+            app.RunUntil(() => FullScreenAdView.Current is { IsCloseShown: true }, "the ad's close button");
+            Assert.Equal(rewarded, FullScreenAdView.Current!.Rewarded);
+            Assert.Equal(0f, GameTime.TimeScale);
+            Assert.True(FullScreenAdView.Current.Close());
+            app.Host.RunFrames(30);
+            Assert.Equal(1f, GameTime.TimeScale);
+        }
+        Click("serve");
+        Click("serve");
+
+        Click("doubleTakings");
+        WatchAndClose(rewarded: true);
+        Assert.Equal("Day 1 · customers served: 2 · takings: 48 coins", Coins());
+        Click("closeDay");
+        WatchAndClose(rewarded: false);
+
+        Assert.Equal("Day 2 · customers served: 2 · takings: 0 coins", Coins());
     }
 }
