@@ -3,7 +3,7 @@ namespace Glowfern.Server;
 /// <summary>
 /// The whole publisher server running inside another program (the desktop app, tests) with the given settings
 /// only; "Server:Url" with port 0 takes a free port. Stopped when disposed. Such a server serves development and
-/// testing, so it accepts the store's sandbox receipts unless the settings say otherwise.
+/// testing, so it accepts the store's sandbox receipts and sets no rate limits unless the settings say otherwise.
 /// </summary>
 public sealed class PublisherServer : IAsyncDisposable
 {
@@ -25,7 +25,11 @@ public sealed class PublisherServer : IAsyncDisposable
     {
         var builder = WebApplication.CreateSlimBuilder().WithoutConsoleSignals();
         builder.Configuration.Sources.Clear();
-        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?> { ["Purchases:AcceptSandboxReceipts"] = "true" });
+        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["Purchases:AcceptSandboxReceipts"] = "true",
+            ["RateLimits:Enabled"] = "false",
+        });
         builder.Configuration.AddInMemoryCollection(settings);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.AddPublisherServer();

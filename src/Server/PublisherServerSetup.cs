@@ -37,6 +37,8 @@ public static partial class PublisherServerSetup
         services.AddSingleton(Section<ContentHostOptions>(config, "ContentHost"));
         services.AddSingleton(Section<ChannelOptions>(config, "Channel"));
         services.AddSingleton<ChannelCodec>();
+        services.AddSingleton(Section<RateLimitOptions>(config, "RateLimits"));
+        services.AddSingleton<ChannelRateLimits>();
 
         var root = builder.Environment.ContentRootPath;
         var storage = Section<StorageOptions>(config, "Storage");

@@ -26,7 +26,8 @@ public static class AccountsApi
         var tokens = services.GetRequiredService<AccountTokens>();
         var time = services.GetRequiredService<TimeProvider>();
         var log = services.GetRequiredService<AccountsLog>();
-        routes.MapChannel("/mfun/user/login", (request, cancellationToken) => Login(request, store, identities, tokens, time, log, cancellationToken));
+        var limits = services.GetRequiredService<ChannelRateLimits>();
+        routes.MapChannel("/mfun/user/login", (request, cancellationToken) => Login(request, store, identities, tokens, limits, time, log, cancellationToken));
         routes.MapChannel("/mfun/user/bind", (request, cancellationToken) => Bind(request, store, identities, tokens, time, log, cancellationToken));
         routes.MapChannel("/ztp/user/detail", (request, cancellationToken) => Detail(request, store, tokens, cancellationToken));
         routes.MapChannel("/ztp/user/update", (request, cancellationToken) => Update(request, store, tokens, time, cancellationToken));
@@ -34,7 +35,7 @@ public static class AccountsApi
         return routes;
     }
 
-    public static async Task<ChannelResult> Login(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, TimeProvider time, AccountsLog log, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Login(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, ChannelRateLimits limits, TimeProvider time, AccountsLog log, CancellationToken cancellationToken)
     {
         if (request.Int("user_type") is not { } channel)
         {
@@ -47,9 +48,21 @@ public static class AccountsApi
         {
             return refusal;
         }
+        var identity = new IdentityKey(channel, request.Text("third_uid"));
+        var guest = channel == GuestChannel;
+        // Only a new guest uses up the address's allowance; a known device still signs in when it is spent.
+        if (guest && !limits.MayCreateGuest(request.ClientAddress)
+            && await store.FindIdentityOwnerAsync(identity, cancellationToken).ConfigureAwait(false) is null)
+        {
+            return ChannelRateLimits.Limited;
+        }
         var profile = new AccountProfile(request.Text("display_name"), request.Text("email"), request.Text("photo_url"));
         var (account, created) = await store.SignInAsync(
-            new IdentityKey(channel, request.Text("third_uid")), profile, AccountTokens.NewUserId, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
+            identity, profile, AccountTokens.NewUserId, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
+        if (guest && created)
+        {
+            limits.CountNewGuest(request.ClientAddress);
+        }
         log.SignedIn(account.UserId, channel, created);
         return ChannelResult.Success(new LoginAnswer(account.UserId, tokens.Issue(account.UserId), channel, created ? 1 : 0, account.Nickname, account.Avatar, account.Email));
     }

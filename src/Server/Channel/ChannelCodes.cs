@@ -23,6 +23,9 @@ public static class ChannelCodes
     public const int TimestampOutOfWindow = 1005;
     public const int RequestTooLarge = 1006;
 
+    /// <summary>A rate limit of the client's address or of the account was reached; the answer says when to try again.</summary>
+    public const int RateLimited = 1007;
+
     public const int InvalidParameter = 1100;
     public const int IdentityTokenInvalid = 1101;
     public const int NotAccountHolder = 1102;

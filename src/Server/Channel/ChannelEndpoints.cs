@@ -13,17 +13,33 @@ public static partial class ChannelEndpoints
     public static IEndpointConventionBuilder MapChannel(this IEndpointRouteBuilder routes, string pattern, ChannelHandler handler)
     {
         var codec = routes.ServiceProvider.GetRequiredService<ChannelCodec>();
+        var limits = routes.ServiceProvider.GetRequiredService<ChannelRateLimits>();
         var logger = routes.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ChannelEndpoints));
-        return routes.MapPost(pattern, context => HandleAsync(context, codec, logger, handler));
+        return routes.MapPost(pattern, context => HandleAsync(context, codec, limits, logger, handler));
     }
 
-    private static Task HandleAsync(HttpContext context, ChannelCodec codec, ILogger logger, ChannelHandler handler)
+    private static Task HandleAsync(HttpContext context, ChannelCodec codec, ChannelRateLimits limits, ILogger logger, ChannelHandler handler)
     {
+        // An address that keeps sending refused requests is turned away before any decryption.
+        var address = context.Connection.RemoteIpAddress;
+        if (limits.IsBarred(address))
+        {
+            codec.Write(ChannelRateLimits.Limited, context.Response);
+            return Task.CompletedTask;
+        }
         var request = codec.Decode(context.Request);
         if (request.Refusal is { } refusal)
         {
+            limits.CountRefusal(address);
             LogRefused(logger, context.Request.Path.Value, refusal.Code, refusal.Message);
             codec.Write(refusal, context.Response);
+            return Task.CompletedTask;
+        }
+        request.ClientAddress = address;
+        if (!limits.AllowsAccount(request.Text("user_id")))
+        {
+            request.Dispose();
+            codec.Write(ChannelRateLimits.Limited, context.Response);
             return Task.CompletedTask;
         }
         Task<ChannelResult> answer;

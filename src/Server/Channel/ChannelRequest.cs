@@ -31,6 +31,9 @@ public sealed class ChannelRequest : ISignedParameters, IDisposable
 
     public string PackageName => Text("package_name");
 
+    /// <summary>The address the request came from, for the limits per client; null where the host gives none.</summary>
+    public System.Net.IPAddress? ClientAddress { get; internal set; }
+
     /// <summary>A request on these parameters; it owns the document, and the pooled bytes it reads from, from now on.</summary>
     public static ChannelRequest Accepted(JsonDocument parameters, byte[] rented) => new(parameters, rented, null);
 
