@@ -89,14 +89,17 @@ public sealed class DesktopSettings
     public Pelk.PelkSdkSettings PelkSdk { get; set; } = new();
 
     /// <summary>Reads the settings files of <paramref name="appFolder"/> (default: the app's own folder), the environment and the arguments.</summary>
+    /// <exception cref="ArgumentException">An argument or a GLOWFERN_ variable names no known setting.</exception>
     public static DesktopSettings Load(string[] configurationArguments, string? appFolder = null)
     {
+        SettingKeys.CheckEnvironment(Environment.GetEnvironmentVariables());
+        SettingKeys.CheckArguments(configurationArguments, LaunchOptions.Switches);
         appFolder = System.IO.Path.GetFullPath(appFolder ?? AppContext.BaseDirectory);
         var configuration = new ConfigurationBuilder()
             .SetBasePath(appFolder)
             .AddJsonFile("appsettings.json", optional: true)
             .AddJsonFile("appsettings.Development.json", optional: true)
-            .AddEnvironmentVariables("GLOWFERN_")
+            .AddEnvironmentVariables(SettingKeys.EnvironmentPrefix)
             .AddCommandLine(configurationArguments)
             .Build();
         var settings = configuration.Get<DesktopSettings>() ?? new DesktopSettings();

@@ -3,10 +3,14 @@ using System.Globalization;
 namespace Glowfern.Desktop;
 
 /// <summary>The app's own switches; everything else on the command line is configuration (--Key=value).</summary>
-public sealed record LaunchOptions(bool Headless, int? Frames, string[] ConfigurationArguments, string? Screenshot = null)
+public sealed record LaunchOptions(bool Headless, int? Frames, string[] ConfigurationArguments, string? Screenshot = null, bool Help = false)
 {
+    /// <summary>The switches, for --help and for the nearest match of a mistyped one.</summary>
+    public static readonly IReadOnlyList<string> Switches = ["--headless", "--frames", "--screenshot", "--help"];
+
     public static LaunchOptions Parse(string[] args)
     {
+        var help = false;
         var headless = false;
         int? frames = null;
         string? screenshot = null;
@@ -15,6 +19,9 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string[] Configur
         {
             switch (args[i])
             {
+                case "--help" or "-h":
+                    help = true;
+                    break;
                 case "--headless":
                     headless = true;
                     break;
@@ -39,6 +46,6 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string[] Configur
             throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless.");
         // A screenshot is taken of the last frame, so the run needs an end.
         if (screenshot is not null) frames ??= 120;
-        return new LaunchOptions(headless, frames, rest.ToArray(), screenshot);
+        return new LaunchOptions(headless, frames, rest.ToArray(), screenshot, help);
     }
 }
