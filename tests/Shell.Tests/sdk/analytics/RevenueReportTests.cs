@@ -1,3 +1,5 @@
+using Glowfern.Platform.AdMediation;
+using Glowfern.Platform.AltMediation;
 using Glowfern.Platform.AppAnalytics;
 using Glowfern.Platform.Attribution;
 using Glowfern.Platform.ProductAnalytics;
@@ -77,6 +79,22 @@ public sealed class RevenueReportTests : IDisposable
         var app = Run.AppAnalytics.Single().Parameters;
         Assert.Equal(("NetA", "u-1", "NATIVE", "USD", PelkAnalyticsManager.MediationPlatformName), (app["ad_source"], app["ad_unit_name"], app["ad_format"], app["currency"], app["ad_platform"]));
         Assert.Single(Run.ProductAnalytics, e => e.Name == "ad_impression");
+    }
+
+    [Fact]
+    public void Both_mediation_reports_name_their_vendor_and_the_secondary_one_names_its_network_from_the_firm_id()
+    {
+        _run = new AnalyticsTestHost();
+        AttributionSdk.Current.Start(new AttributionConfig("t", AttributionEnvironment.Sandbox));
+
+        Run.Analytics.TrackRevenueEvent(new MediationAdInfo { Revenue = 0.01, NetworkName = "NetB", AdUnitIdentifier = "u-2", Placement = "p-2", AdFormat = "INTER" });
+        Run.Analytics.TrackAltMediationRevenueEvent(new AltMediationEventData { PublisherRevenue = 0.03, NetworkFirmId = 6, AdUnitId = "u-3", NetworkPlacementId = "np-3", AdFormat = "REWARDED" });
+
+        var records = Run.Attribution.Where(e => e.Kind == AttributionSdk.AdRevenueEvent).Select(e => e.Fields).ToList();
+        Assert.Equal([("NetB", "u-2", "p-2", 0.01), ("Mintegral", "u-3", "np-3", 0.03)], records.Select(r => ((string)r["network"]!, (string)r["unit"]!, (string)r["placement"]!, (double)r["revenue"]!)));
+        var events = Run.AppAnalytics.Select(e => e.Parameters).ToList();
+        Assert.Equal([PelkAnalyticsManager.MediationPlatformName, PelkAnalyticsManager.AltMediationPlatformName], events.Select(p => p["ad_platform"]));
+        Assert.Equal(["NetB", "Mintegral"], events.Select(p => p["ad_source"]));
     }
 
     private void Activate(params (string Key, string Value)[] values)
