@@ -1,4 +1,3 @@
-using Glowfern.Engine.Tests.Support;
 using System.Globalization;
 
 namespace Glowfern.Engine.Tests.App;

@@ -1,8 +1,7 @@
-using Glowfern.Engine.Tests.Support;
 
 namespace Glowfern.Engine.Tests.Content;
 
-public sealed class SceneDataTests : EngineFixture
+public sealed class SceneDataTests : EngineTest
 {
     public sealed class Panel : Component
     {

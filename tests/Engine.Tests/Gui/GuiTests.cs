@@ -5,20 +5,21 @@ namespace Glowfern.Engine.Tests.Gui;
 
 public sealed class GuiTests : IDisposable
 {
-    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "glowfern-tests", Guid.NewGuid().ToString("N"));
+    private readonly EngineTestHost _engine = new();
     private readonly HeadlessHost _host;
     private readonly GuiProbe _probe;
 
     public GuiTests()
     {
-        _host = new HeadlessHost(new EngineOptions { DataPath = _dataPath }) { ScreenWidth = 1000, ScreenHeight = 800 };
+        _host = _engine.Host;
+        _host.ScreenWidth = 1000;
+        _host.ScreenHeight = 800;
         _probe = new SceneObject("debug view").AddComponent<GuiProbe>();
     }
 
     public void Dispose()
     {
-        _host.Dispose();
-        if (Directory.Exists(_dataPath)) Directory.Delete(_dataPath, recursive: true);
+        _engine.Dispose();
     }
 
     /// <summary>A GUI point (top left origin) as the pointer reports it (lower left origin).</summary>

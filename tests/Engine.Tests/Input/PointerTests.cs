@@ -4,20 +4,21 @@ namespace Glowfern.Engine.Tests.Input;
 
 public sealed class PointerTests : IDisposable
 {
-    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "glowfern-tests", Guid.NewGuid().ToString("N"));
+    private readonly EngineTestHost _engine = new();
     private readonly HeadlessHost _host;
     private readonly List<string> _seen = new();
 
     public PointerTests()
     {
-        _host = new HeadlessHost(new EngineOptions { DataPath = _dataPath }) { ScreenWidth = 720, ScreenHeight = 1280 };
+        _host = _engine.Host;
+        _host.ScreenWidth = 720;
+        _host.ScreenHeight = 1280;
         new SceneObject("watcher").AddComponent<Watcher>().Seen = _seen;
     }
 
     public void Dispose()
     {
-        _host.Dispose();
-        if (Directory.Exists(_dataPath)) Directory.Delete(_dataPath, recursive: true);
+        _engine.Dispose();
     }
 
     [Fact]

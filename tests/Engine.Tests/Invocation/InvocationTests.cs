@@ -1,8 +1,7 @@
-using Glowfern.Engine.Tests.Support;
 
 namespace Glowfern.Engine.Tests.Invocation;
 
-public sealed class InvocationTests : EngineFixture
+public sealed class InvocationTests : EngineTest
 {
     private sealed class Ticker : Component
     {

@@ -1,4 +1,3 @@
-using Glowfern.Engine.Tests.Support;
 
 namespace Glowfern.Engine.Tests.Logging;
 

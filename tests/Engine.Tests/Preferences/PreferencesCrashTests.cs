@@ -1,4 +1,3 @@
-using Glowfern.Engine.Tests.Support;
 using Glowfern.KillProbe;
 
 namespace Glowfern.Engine.Tests.Preferences;

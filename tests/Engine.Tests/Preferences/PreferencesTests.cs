@@ -1,4 +1,3 @@
-using Glowfern.Engine.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Glowfern.Engine.Tests.Preferences;

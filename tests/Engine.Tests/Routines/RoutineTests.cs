@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Glowfern.Engine.Tests.Support;
 
 namespace Glowfern.Engine.Tests.Routines;
 
-public sealed class RoutineTests : EngineFixture
+public sealed class RoutineTests : EngineTest
 {
     private sealed class Host_ : Component
     {

@@ -1,8 +1,7 @@
-using Glowfern.Engine.Tests.Support;
 
 namespace Glowfern.Engine.Tests.Scene;
 
-public sealed class LifecycleTests : EngineFixture
+public sealed class LifecycleTests : EngineTest
 {
     private sealed class Recorder : Component
     {

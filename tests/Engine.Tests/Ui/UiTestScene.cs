@@ -5,17 +5,17 @@ namespace Glowfern.Engine.Tests.Ui;
 /// <summary>A headless runtime with one canvas made for 1080×1920 on a 540×960 screen (half a pixel per canvas unit).</summary>
 internal sealed class UiTestScene : IDisposable
 {
-    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "glowfern-tests", Guid.NewGuid().ToString("N"));
+    private readonly EngineTestHost _engine = new();
     private readonly UiFrame _frame = new();
 
     public UiTestScene()
     {
-        Directory.CreateDirectory(_dataPath);
-        Host = new HeadlessHost(new EngineOptions { DataPath = _dataPath }) { ScreenWidth = 540, ScreenHeight = 960 };
+        Host.ScreenWidth = 540;
+        Host.ScreenHeight = 960;
         Canvas = new SceneObject("canvas").AddComponent<Canvas>();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _engine.Host;
 
     public Canvas Canvas { get; }
 
@@ -52,16 +52,5 @@ internal sealed class UiTestScene : IDisposable
         Host.RunFrames();
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left to the OS's temp cleanup.
-        }
-    }
+    public void Dispose() => _engine.Dispose();
 }

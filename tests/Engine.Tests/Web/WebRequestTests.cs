@@ -3,11 +3,10 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Glowfern.Engine.Tests.Support;
 
 namespace Glowfern.Engine.Tests.Web;
 
-public sealed class WebRequestTests : EngineFixture, IClassFixture<LoopbackServer>
+public sealed class WebRequestTests : EngineTest, IClassFixture<LoopbackServer>
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
     private readonly LoopbackServer _server;

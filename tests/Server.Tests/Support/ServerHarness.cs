@@ -28,7 +28,7 @@ public sealed class ServerHarness : IAsyncDisposable
 
     private HeadlessHost? _host;
 
-    private ServerHarness(TestDatabase database, PublisherServer server, LogCapture logs, ECDsa identityKey, ECDsa storeKey)
+    private ServerHarness(TestDatabase database, PublisherServer server, ServerLogCapture logs, ECDsa identityKey, ECDsa storeKey)
     {
         Database = database;
         Server = server;
@@ -48,7 +48,7 @@ public sealed class ServerHarness : IAsyncDisposable
     /// <summary>Made on first use, because frames run on the thread that made the engine: the test's own.</summary>
     public HeadlessHost Host => _host ??= StartEngine();
 
-    public LogCapture Logs { get; }
+    public ServerLogCapture Logs { get; }
 
     public IdentityTokenIssuer Identities { get; }
 
@@ -90,7 +90,7 @@ public sealed class ServerHarness : IAsyncDisposable
         {
             settings[key] = value;
         }
-        var logs = new LogCapture();
+        var logs = new ServerLogCapture();
         var server = await PublisherServer.StartAsync(settings, builder =>
         {
             builder.Logging.AddProvider(logs);

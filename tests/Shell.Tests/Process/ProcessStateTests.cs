@@ -70,7 +70,7 @@ public sealed class ProcessStateTests
     [Fact]
     public void Disposing_a_runtime_gives_the_next_one_the_initial_values()
     {
-        using (new Support.EngineTestHost())
+        using (new EngineTestHost())
         {
             VantriFramework.localConfig.useHotUpDate = false;
             VantriFramework.localConfig.JA_ImageName.Add("a.png");

@@ -13,16 +13,16 @@ namespace Glowfern.Shell.Tests.Support;
 /// </summary>
 public sealed class AnalyticsTestHost : IDisposable
 {
+    private readonly TempFolder _folder = new();
     private EngineTestHost _engine;
 
     public AnalyticsTestHost(AppAnalyticsScenario? appAnalytics = null, AttributionScenario? attribution = null)
     {
-        _engine = new EngineTestHost();
-        DataPath = _engine.DataPath;
+        _engine = new EngineTestHost(dataPath: DataPath);
         Install(appAnalytics, attribution);
     }
 
-    public string DataPath { get; }
+    public string DataPath => _folder.Path;
 
     public HeadlessHost Host => _engine.Host;
 
@@ -75,8 +75,7 @@ public sealed class AnalyticsTestHost : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
-        PelkDebugMenu.OnlineDic.Clear();
-        Directory.Delete(DataPath, recursive: true);
+        _folder.Dispose();
     }
 
     private void Install(AppAnalyticsScenario? appAnalytics, AttributionScenario? attribution)

@@ -16,21 +16,16 @@ public sealed class AndroidTestDevice : IDisposable
     public static readonly string SigningFolder = Path.Combine(AppContext.BaseDirectory, "TestData", "Signing");
 
     private readonly ECDsa _tokenKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-    private readonly bool _ownsData;
+    private readonly EngineTestHost _engine;
 
+    // A given data folder is the caller's, kept for a later run on the same device.
     public AndroidTestDevice(CompanionScenario? scenario = null, int sdkInt = 33, string[]? certificates = null, RuntimePlatformKind platform = RuntimePlatformKind.Android, string? dataPath = null)
     {
-        // A given folder is the caller's, kept for a later run on the same device.
-        _ownsData = dataPath is null;
-        DataPath = dataPath ?? Directory.CreateTempSubdirectory("glowfern-native-").FullName;
-        Host = new HeadlessHost(new EngineOptions
+        _engine = new EngineTestHost(dataPath: dataPath, configure: o => o with
         {
-            DataPath = DataPath,
-            StreamingFilesPath = Path.Combine(DataPath, "StreamingFiles"),
-            Identifier = SdkTestSettings.PackageName,
+            BuiltInResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
             Platform = platform,
         });
-        SdkTestSettings.Install();
         PelkOtherConfigs.GetRemoteConfigStr = (key, fallback) => key == PelkInnerStaticSting.PELK_ENABLE_LOG ? "1" : fallback;
         EngineLog.MessageLogged += Collect;
         EmulatedAndroidDevice.Install(new AndroidDeviceSettings
@@ -46,9 +41,9 @@ public sealed class AndroidTestDevice : IDisposable
         Loom.Initialize();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _engine.Host;
 
-    public string DataPath { get; }
+    public string DataPath => _engine.DataPath;
 
     public IdentityTokenIssuer Issuer { get; }
 
@@ -76,17 +71,8 @@ public sealed class AndroidTestDevice : IDisposable
         Library.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         ForeignBridge.UnregisterClass(ForeignBridge.PlayerClassName);
-        Host.Dispose();
+        _engine.Dispose();
         Issuer.Dispose();
-        if (!_ownsData) return;
-        try
-        {
-            Directory.Delete(DataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left to the OS's temp cleanup.
-        }
     }
 
     private void Collect(LogLevel level, string text)

@@ -1,10 +1,9 @@
 using Glowfern.Engine;
-using Glowfern.Shell.Tests.Support;
 using VantriFramework;
 
 namespace Glowfern.Shell.Tests.boot;
 
-public sealed class MainSceneTests : ShellFixture
+public sealed class MainSceneTests : EngineTest
 {
     private static readonly string BootScene = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Boot.scene.json"));
 

@@ -1,11 +1,10 @@
 using Glowfern.Engine;
-using Glowfern.Shell.Tests.Support;
 using Pelk;
 using VantriFramework;
 
 namespace Glowfern.Shell.Tests.core;
 
-public sealed class SingletonTests : ShellFixture
+public sealed class SingletonTests : EngineTest
 {
     public sealed class FirstManager : D_MonoSingleton<FirstManager>
     {

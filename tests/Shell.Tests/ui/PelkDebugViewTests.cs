@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glowfern.Engine;
-using Glowfern.Shell.Tests.Support;
 using Pelk;
 
 namespace Glowfern.Shell.Tests.ui;

@@ -227,7 +227,7 @@ public sealed class PelkAccountManagerTests : IDisposable
     {
         _world.Login(PelkLoginType.LOGIN_BY_GUESTER);
         var before = AccountWorld.Stored;
-        Glowfern.Shell.Tests.Support.SdkTestSettings.Install("http://127.0.0.1:1");
+        SdkTestSettings.Install("http://127.0.0.1:1");
 
         var info = _world.Login(PelkLoginType.LOGIN_BY_GOOGLE_PLAY_GAMES_SERVICES);
 
@@ -240,7 +240,7 @@ public sealed class PelkAccountManagerTests : IDisposable
     public void A_forged_identity_token_is_refused_by_the_server_and_reported_as_a_failed_login()
     {
         using var stranger = new IdentityTokenIssuer(System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256), "https://signin.glowfern.test", TimeSpan.FromHours(1));
-        GameServicesSignIn.Install(new GameServicesScenario { PlayerId = "gp-500" }, stranger, Glowfern.Shell.Tests.Support.SdkTestSettings.PackageName);
+        GameServicesSignIn.Install(new GameServicesScenario { PlayerId = "gp-500" }, stranger, SdkTestSettings.PackageName);
 
         var info = _world.Login(PelkLoginType.LOGIN_BY_GOOGLE_PLAY_GAMES_SERVICES);
 
@@ -273,7 +273,7 @@ public sealed class PelkAccountManagerTests : IDisposable
     private sealed class GameServicesFailure : IDisposable
     {
         public GameServicesFailure(AccountWorld world, SignInStatus status) =>
-            GameServicesSignIn.Install(new GameServicesScenario { ManualStatus = status, AutomaticStatus = status }, world.Device.Issuer, Glowfern.Shell.Tests.Support.SdkTestSettings.PackageName);
+            GameServicesSignIn.Install(new GameServicesScenario { ManualStatus = status, AutomaticStatus = status }, world.Device.Issuer, SdkTestSettings.PackageName);
 
         public void Dispose() => GameServicesSignIn.Uninstall();
     }

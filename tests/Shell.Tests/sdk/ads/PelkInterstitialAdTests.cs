@@ -45,32 +45,26 @@ public sealed class PelkInterstitialAdTests
     [Fact]
     public void The_warm_up_count_and_the_first_show_are_kept_across_a_restart()
     {
-        var folder = Directory.CreateTempSubdirectory("glowfern-ads-").FullName;
-        try
+        using var temp = new TempFolder();
+        var folder = temp.Path;
+        using (var first = new AdsTestDevice(s => s.Default = new AdUnitScenario { Fill = false }, dataPath: folder))
         {
-            using (var first = new AdsTestDevice(s => s.Default = new AdUnitScenario { Fill = false }, dataPath: folder))
-            {
-                first.Start();
-                PelkSDKManager.Instance.ShowInterstitial("IV_1");
-                PelkSDKManager.Instance.ShowInterstitial("IV_1");
-                Assert.Equal(1, first.Count("IV_ShowFail_Rule_Limit"));
-            }
-            using var second = new AdsTestDevice(s => s.Default = new AdUnitScenario { Fill = false }, dataPath: folder);
-            second.Start();
-
+            first.Start();
             PelkSDKManager.Instance.ShowInterstitial("IV_1");
-            second.Seconds(5);
             PelkSDKManager.Instance.ShowInterstitial("IV_1");
+            Assert.Equal(1, first.Count("IV_ShowFail_Rule_Limit"));
+        }
+        using var second = new AdsTestDevice(s => s.Default = new AdUnitScenario { Fill = false }, dataPath: folder);
+        second.Start();
 
-            Assert.Equal(4, PelkTools.GetPrefsInt("ivReachTimesIV1"));
-            Assert.Equal("hasFirstShowIVIV1", PelkTools.GetPrefsString("hasFirstShowIVIV1"));
-            Assert.Equal(["IV_ShowFail_Rule_Limit Position=IV_1", "IV_AchieveShow_Match Position=IV_1"],
-                second.Events().Where(e => e.StartsWith("IV_ShowFail_Rule_Limit", StringComparison.Ordinal) || e.StartsWith("IV_AchieveShow_Match", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        PelkSDKManager.Instance.ShowInterstitial("IV_1");
+        second.Seconds(5);
+        PelkSDKManager.Instance.ShowInterstitial("IV_1");
+
+        Assert.Equal(4, PelkTools.GetPrefsInt("ivReachTimesIV1"));
+        Assert.Equal("hasFirstShowIVIV1", PelkTools.GetPrefsString("hasFirstShowIVIV1"));
+        Assert.Equal(["IV_ShowFail_Rule_Limit Position=IV_1", "IV_AchieveShow_Match Position=IV_1"],
+            second.Events().Where(e => e.StartsWith("IV_ShowFail_Rule_Limit", StringComparison.Ordinal) || e.StartsWith("IV_AchieveShow_Match", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Text;
 using Claunia.PropertyList;
-using Glowfern.Shell.Tests.Support;
 using Pelk;
 
 namespace Glowfern.Shell.Tests.sdk.core;

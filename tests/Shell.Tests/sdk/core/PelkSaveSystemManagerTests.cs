@@ -1,4 +1,3 @@
-using Glowfern.Shell.Tests.Support;
 using Pelk;
 
 namespace Glowfern.Shell.Tests.sdk.core;
@@ -8,15 +7,14 @@ public class PelkSaveSystemManagerTests
     [Fact]
     public void Values_are_stored_under_the_prefix_and_survive_a_restart()
     {
-        string dataPath;
-        using (var engine = new EngineTestHost())
+        using var folder = new TempFolder();
+        using (new EngineTestHost(dataPath: folder.Path))
         {
-            dataPath = engine.DataPath;
             Assert.Equal("none", PelkSaveSystemManager.Instance.LoadSimpleData("ATTRIBUTION_NETWORK", "none"));
             PelkSaveSystemManager.Instance.SaveSimpleData("ATTRIBUTION_NETWORK", "Organic");
             Assert.True(Glowfern.Platform.SaveSystem.SaveFile.Default.HasKey("Plovik_ATTRIBUTION_NETWORK"));
         }
-        using (new EngineTestHost(dataPath: dataPath))
+        using (new EngineTestHost(dataPath: folder.Path))
         {
             Assert.Equal("Organic", PelkSaveSystemManager.Instance.LoadSimpleData("ATTRIBUTION_NETWORK", "none"));
         }

@@ -1,5 +1,4 @@
 using Glowfern.Engine;
-using Glowfern.Shell.Tests.Support;
 using Pelk;
 
 namespace Glowfern.Shell.Tests.sdk.core;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Glowfern.Engine;
-using Glowfern.Shell.Tests.Support;
 using Pelk;
 
 namespace Glowfern.Shell.Tests.sdk.core;
@@ -89,15 +88,14 @@ public class PelkToolsTests
     [Fact]
     public void A_first_check_is_true_once_per_key_also_after_a_restart()
     {
-        string dataPath;
-        using (var engine = new EngineTestHost())
+        using var folder = new TempFolder();
+        using (new EngineTestHost(dataPath: folder.Path))
         {
-            dataPath = engine.DataPath;
             Assert.True(PelkTools.IfFirstCheckPrefs("Login_CreateVantriUserid_IfFirst"));
             Assert.False(PelkTools.IfFirstCheckPrefs("Login_CreateVantriUserid_IfFirst"));
             Assert.Equal(1, Preferences.GetInt("Login_CreateVantriUserid_IfFirst"));
         }
-        using (new EngineTestHost(dataPath: dataPath))
+        using (new EngineTestHost(dataPath: folder.Path))
         {
             Assert.False(PelkTools.IfFirstCheckPrefs("Login_CreateVantriUserid_IfFirst"));
             Assert.True(PelkTools.IfFirstCheckPrefs("another_key"));

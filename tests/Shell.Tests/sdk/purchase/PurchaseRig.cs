@@ -3,7 +3,6 @@ using Glowfern.Engine;
 using Glowfern.Platform.Store;
 using Glowfern.Protocol.Store;
 using Glowfern.Server;
-using Glowfern.Shell.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Pelk;
 

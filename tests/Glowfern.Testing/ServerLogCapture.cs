@@ -1,9 +1,10 @@
 using System.Collections.Concurrent;
+using Microsoft.Extensions.Logging;
 
-namespace Glowfern.Server.Tests.Support;
+namespace Glowfern.Testing;
 
 /// <summary>Keeps every server log line, message and structured values, to check what reaches the log.</summary>
-public sealed class LogCapture : ILoggerProvider
+public sealed class ServerLogCapture : ILoggerProvider
 {
     public ConcurrentQueue<string> Lines { get; } = new();
 
@@ -13,7 +14,7 @@ public sealed class LogCapture : ILoggerProvider
     {
     }
 
-    private sealed class Logger(LogCapture owner) : ILogger
+    private sealed class Logger(ServerLogCapture owner) : ILogger
     {
         public IDisposable? BeginScope<TState>(TState state)
             where TState : notnull => null;

@@ -4,7 +4,7 @@ using Glowfern.Platform.ProductAnalytics;
 using Glowfern.Platform.Social;
 using Pelk;
 
-namespace Glowfern.Shell.Tests.Support;
+namespace Glowfern.Testing;
 
 /// <summary>Channel and file keys of the test runs, the same forms as the development settings, and healthy reporting stand-ins.</summary>
 public static class SdkTestSettings

@@ -1,4 +1,6 @@
-namespace Glowfern.Engine.Tests.Support;
+using Glowfern.Engine;
+
+namespace Glowfern.Testing;
 
 /// <summary>Collects the log lines written while it is alive.</summary>
 public sealed class LogCapture : IDisposable
