@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Raylib_cs;
 
@@ -105,7 +104,7 @@ public sealed class TextRenderer(FontChain chain) : IDisposable
                 advance = glyph.Advance;
             else if (!IsLayoutControl(codepoint))
                 advance = style.EmPixels * 0.5f;
-            _items.Add(new Item(codepoint, atlas, glyph, advance, previous != 0 && CanBreakBetween(previous, codepoint)));
+            _items.Add(new Item(codepoint, atlas, glyph, advance, previous != 0 && LineBreakRules.CanBreakBetween(previous, codepoint)));
             previous = codepoint;
         }
     }
@@ -115,6 +114,8 @@ public sealed class TextRenderer(FontChain chain) : IDisposable
         _lines.Clear();
         var lineStart = 0;
         var breakAt = -1;
+        var clauseAt = -1;
+        var clauseWidth = 0f;
         var x = 0f;
         for (var i = 0; i < _items.Count; i++)
         {
@@ -122,32 +123,56 @@ public sealed class TextRenderer(FontChain chain) : IDisposable
             if (item.Codepoint == '\n')
             {
                 AddLine(lineStart, i);
-                (lineStart, breakAt, x) = (i + 1, -1, 0f);
+                (lineStart, breakAt, clauseAt, x) = (i + 1, -1, -1, 0f);
                 continue;
             }
             if (i > lineStart && item.BreakBefore)
-                breakAt = i;
-            if (!IsSpace(item.Codepoint) && x + item.Advance > maxWidth && i > lineStart)
             {
-                var cut = breakAt > lineStart ? breakAt : i;
+                breakAt = i;
+                if (LineBreakRules.EndsClause(_items[i - 1].Codepoint, i >= 2 ? _items[i - 2].Codepoint : 0))
+                    (clauseAt, clauseWidth) = (i, x);
+            }
+            // A line without a place to break is one word wider than the box: it runs over rather than breaking the word.
+            if (!LineBreakRules.IsSpace(item.Codepoint) && x + item.Advance > maxWidth && breakAt > lineStart)
+            {
+                // Breaking after a clause that leaves the line at least half full keeps the next phrase whole ("すぐに").
+                var cut = clauseAt > lineStart && clauseWidth >= maxWidth / 2 ? clauseAt : breakAt;
                 AddLine(lineStart, cut);
                 lineStart = cut;
-                while (lineStart < i && IsSpace(_items[lineStart].Codepoint))
+                while (lineStart < i && LineBreakRules.IsSpace(_items[lineStart].Codepoint))
                     lineStart++;
-                breakAt = -1;
-                x = 0f;
-                for (var j = lineStart; j < i; j++)
-                    x += _items[j].Advance;
+                // The characters carried over are set again on the new line, with their own places to break.
+                (breakAt, clauseAt, x) = (-1, -1, 0f);
+                i = lineStart - 1;
+                continue;
             }
             x += item.Advance;
         }
         AddLine(lineStart, _items.Count);
     }
 
+    /// <summary>The lines <paramref name="text"/> is set in within <paramref name="width"/> pixels, without their trailing spaces.</summary>
+    internal IReadOnlyList<string> BreakIntoLines(string text, TextLayoutStyle style, float width)
+    {
+        Prepare(text, style.EmPixels, style.Bold);
+        CollectItems(Normalise(text), style);
+        BreakLines(width);
+        var lines = new List<string>(_lines.Count);
+        var line = new StringBuilder();
+        foreach (var (start, end, _) in _lines)
+        {
+            line.Clear();
+            for (var i = start; i < end; i++)
+                line.Append(char.ConvertFromUtf32(_items[i].Codepoint));
+            lines.Add(line.ToString().TrimEnd());
+        }
+        return lines;
+    }
+
     private void AddLine(int start, int end)
     {
         var visibleEnd = end;
-        while (visibleEnd > start && IsSpace(_items[visibleEnd - 1].Codepoint))
+        while (visibleEnd > start && LineBreakRules.IsSpace(_items[visibleEnd - 1].Codepoint))
             visibleEnd--;
         var width = 0f;
         for (var i = start; i < visibleEnd; i++)
@@ -195,38 +220,6 @@ public sealed class TextRenderer(FontChain chain) : IDisposable
     private static string Normalise(string text) => text.IsNormalized() ? text : text.Normalize(NormalizationForm.FormC);
 
     private static bool IsLayoutControl(int codepoint) => codepoint is '\n' or '\r' or '\t';
-
-    private static bool IsSpace(int codepoint) => codepoint is ' ' or '\t' or 0x3000;
-
-    /// <summary>A line may break after a space, or between two characters when either is of a script written without spaces.</summary>
-    private static bool CanBreakBetween(int previous, int current)
-    {
-        if (IsSpace(current) || IsMark(current) || IsClosing(current) || IsOpening(previous))
-            return false;
-        if (IsSpace(previous))
-            return true;
-        return IsUnspacedScript(previous) || IsUnspacedScript(current);
-    }
-
-    private static bool IsUnspacedScript(int c) =>
-        c is >= 0x0E00 and <= 0x0E7F // Thai
-            or >= 0x2E80 and <= 0x9FFF // CJK radicals, punctuation, kana, ideographs
-            or >= 0xF900 and <= 0xFAFF
-            or >= 0xFF00 and <= 0xFFEF
-            or >= 0x20000 and <= 0x3FFFF;
-
-    private static bool IsMark(int c) =>
-        Rune.GetUnicodeCategory(new Rune(c)) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
-
-    private static bool IsClosing(int c) =>
-        c is '!' or '?' or '.' or ',' or ':' or ';' or ')' or ']' or '%' or '}'
-            or 0x3001 or 0x3002 or 0xFF01 or 0xFF0C or 0xFF1F or 0x300D or 0x300F or 0x30FC or 0x0E46
-            || Rune.GetUnicodeCategory(new Rune(c)) is UnicodeCategory.ClosePunctuation or UnicodeCategory.FinalQuotePunctuation;
-
-    // Thai vowels written before their consonant stay on its line.
-    private static bool IsOpening(int c) =>
-        c is >= 0x0E40 and <= 0x0E44
-            || Rune.GetUnicodeCategory(new Rune(c)) is UnicodeCategory.OpenPunctuation or UnicodeCategory.InitialQuotePunctuation;
 
     public void Dispose()
     {
