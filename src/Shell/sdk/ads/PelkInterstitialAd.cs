@@ -25,9 +25,10 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
     public bool m_Loaded;
     public float videoStartTime;
 
-    // The game's latest request and the one whose ad is on the screen (a fill has a request of its own).
+    // The game's latest request, and those whose ads were shown, in show order: the SDK's events answer
+    // them in turn (a fill has a request of its own).
     private InterRequest? m_request;
-    private InterRequest? m_shownRequest;
+    private readonly Queue<InterRequest> m_shown = new();
     private string? m_rulesText;
     private List<Dictionary<string, int>> m_rules = new();
 
@@ -103,19 +104,19 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
         switch (source)
         {
             case PelkRevenueAdsType.AltMediation when PelkAdsManager.Instance.m_isInitAltMediation:
-                m_shownRequest = request;
+                Shown(request);
                 AltMediationSdk.ShowInterstitial(PelkStaticParams.AltMediationInterAdUnitID);
                 break;
             case PelkRevenueAdsType.MediationSpare:
-                m_shownRequest = request;
+                Shown(request);
                 MediationSdk.ShowInterstitial(spareUnit);
                 break;
             case PelkRevenueAdsType.Mediation:
-                m_shownRequest = request;
+                Shown(request);
                 MediationSdk.ShowInterstitial(PelkStaticParams.InterAdUnitID);
                 break;
             case PelkRevenueAdsType.H5:
-                m_shownRequest = request;
+                Shown(request);
                 PelkH5Ad.ShowH5Ads(mIVPos, ADType.Intersitital);
                 break;
             default:
@@ -177,6 +178,11 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
             PelkAnalyticsManager.Instance.InitAttribution();
             videoStartTime = GameTime.RealTimeSinceStartup;
         };
+    }
+
+    private void Shown(InterRequest? request)
+    {
+        if (request is not null) m_shown.Enqueue(request);
     }
 
     private float SinceLoad => GameTime.RealTimeSinceStartup - m_ivStartLoadTime;
@@ -288,16 +294,12 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
         PelkAdsManager.Instance.ResumeGame();
         Track(PelkInnerStaticSting.PELK_IV_ShowFail);
         // The request is answered even though the ad never showed, so the game does not wait for a close.
-        var request = m_shownRequest;
-        m_shownRequest = null;
-        request?.Fail();
+        if (m_shown.TryDequeue(out var request)) request.Fail();
     }
 
     private void CloseSteps()
     {
-        var request = m_shownRequest;
-        m_shownRequest = null;
-        request?.Close();
+        if (m_shown.TryDequeue(out var request)) request.Close();
     }
 
     private void OnAdLoaded(string unit, MediationAdInfo info)
@@ -321,7 +323,7 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
         var reward = PelkRewardAd.Instance;
         Track(PelkInnerStaticSting.PELK_IV_Show, new Dictionary<string, object>
         {
-            [PelkInnerStaticSting.PELK_Position] = m_shownRequest is { IsFill: true } ? "Fill_" + reward.mRVPos : mIVPos,
+            [PelkInnerStaticSting.PELK_Position] = m_shown.TryPeek(out var shown) && shown.IsFill ? "Fill_" + reward.mRVPos : mIVPos,
             ["ad_platform"] = platform,
             ["ad_id"] = adId,
             ["ad_ecpm"] = ecpm,

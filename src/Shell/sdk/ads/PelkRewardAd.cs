@@ -28,9 +28,10 @@ public sealed class PelkRewardAd : PelkSingleton<PelkRewardAd>
     public int mShowVideoTimes;
     public bool m_Loaded;
 
-    // The game's latest request, the one whose ad is on the screen, and those closed and waiting for their reward.
+    // The game's latest request; those whose ads were shown, in show order (the SDK's events answer them in
+    // turn); and those closed and waiting for their reward.
     private RewardRequest? m_request;
-    private RewardRequest? m_shownRequest;
+    private readonly Queue<RewardRequest> m_shown = new();
     private RewardRequest? m_fillRequest;
     private RewardRequest? m_lastClosed;
     private readonly Queue<RewardRequest> m_rewarding = new();
@@ -212,8 +213,9 @@ public sealed class PelkRewardAd : PelkSingleton<PelkRewardAd>
 
     private void Shown()
     {
-        m_shownRequest = m_request;
-        if (m_shownRequest is not null) m_shownRequest.Earned = false;
+        if (m_request is null) return;
+        m_request.Earned = false;
+        m_shown.Enqueue(m_request);
     }
 
     private void DoFailCallback()
@@ -291,26 +293,23 @@ public sealed class PelkRewardAd : PelkSingleton<PelkRewardAd>
     {
         PelkAdsManager.Instance.ResumeGame();
         Track(PelkInnerStaticSting.PELK_RV_ShowFail, key, description);
-        var request = m_shownRequest;
-        m_shownRequest = null;
-        request?.Fail();
+        if (m_shown.TryDequeue(out var request)) request.Fail();
     }
 
     private void MarkEarned()
     {
         // A reward that comes after the close still counts until the delayed delivery runs.
-        var request = m_shownRequest ?? m_lastClosed;
+        var request = m_shown.TryPeek(out var shown) ? shown : m_lastClosed;
         if (request is not null) request.Earned = true;
     }
 
     private void OnClosed()
     {
         PelkAdsManager.Instance.ResumeGame();
-        if (m_shownRequest is not null)
+        if (m_shown.TryDequeue(out var request))
         {
-            m_rewarding.Enqueue(m_shownRequest);
-            m_lastClosed = m_shownRequest;
-            m_shownRequest = null;
+            m_rewarding.Enqueue(request);
+            m_lastClosed = request;
             Invoke(nameof(OnReward), 0.25f);
         }
         LoadRewardedAd();
