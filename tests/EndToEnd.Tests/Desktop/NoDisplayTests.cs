@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Glowfern.EndToEnd.Tests.Support;
+
+namespace Glowfern.EndToEnd.Tests.Desktop;
+
+/// <summary>Where no window can open, the app says so in one line and suggests --headless, before the window library starts.</summary>
+public sealed class NoDisplayTests
+{
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":4242", "the X display \":4242\" cannot be opened")]
+    public void Without_a_display_the_app_prints_one_line_suggesting_headless_and_exits_one(string? display, string reason)
+    {
+        var (code, output) = DesktopProcess.Run(["--DataPath=" + Path.Combine(Path.GetTempPath(), "glowfern-never-made")], new Dictionary<string, string?> { ["DISPLAY"] = display });
+
+        AssertRefused(code, output, reason);
+    }
+
+    [Fact]
+    public void A_display_without_opengl_is_refused_the_same_way()
+    {
+        var number = Enumerable.Range(150, 50).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var argument in new[] { $":{number}", "-extension", "GLX", "-nolisten", "tcp" }) start.ArgumentList.Add(argument);
+        using var server = Process.Start(start)!;
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), 15000), "Xvfb did not start.");
+
+            var (code, output) = DesktopProcess.Run(["--DataPath=" + Path.Combine(Path.GetTempPath(), "glowfern-never-made")], new Dictionary<string, string?> { ["DISPLAY"] = $":{number}" });
+
+            AssertRefused(code, output, "cannot make an OpenGL context");
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+    }
+
+    private static void AssertRefused(int code, string output, string reason)
+    {
+        Assert.True(code == 1, $"Exit code {code}:\n{output}");
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+    }
+}
