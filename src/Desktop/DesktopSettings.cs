@@ -113,9 +113,7 @@ public sealed class DesktopSettings
 
     public EngineOptions ToEngineOptions() => new()
     {
-        DataPath = string.IsNullOrWhiteSpace(DataPath)
-            ? System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Glowfern")
-            : System.IO.Path.GetFullPath(DataPath),
+        DataPath = string.IsNullOrWhiteSpace(DataPath) ? DefaultDataPath() : System.IO.Path.GetFullPath(DataPath),
         StreamingFilesPath = System.IO.Path.Combine(AppFolder, "StreamingFiles"),
         BuiltInResourcesPath = System.IO.Path.Combine(AppFolder, "Resources"),
         Language = ParseLanguage(Language),
@@ -130,6 +128,16 @@ public sealed class DesktopSettings
             _ => throw new ArgumentException($"The platform setting \"{Platform}\" is not one of android, ios or default."),
         },
     };
+
+    // The framework answers "" for a folder that does not exist yet (a fresh user has no ~/.local/share), which
+    // would put the data in the working folder; it is created instead.
+    private static string DefaultDataPath()
+    {
+        var userData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (!System.IO.Path.IsPathFullyQualified(userData))
+            throw new ArgumentException("The user's data folder is unknown (is HOME set?); set DataPath to the folder the app may keep its data in.");
+        return System.IO.Path.Combine(userData, "Glowfern");
+    }
 
     private static DeviceLanguage? ParseLanguage(string text)
     {

@@ -11,14 +11,14 @@ public sealed class DesktopProcess : IDisposable
     private readonly Process _process;
     private readonly List<string> _lines = new();
 
-    public DesktopProcess(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    public DesktopProcess(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
         start.ArgumentList.Add(Path.Combine(StartupWorld.DesktopOutput, "Glowfern.Desktop.dll"));
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
@@ -46,9 +46,9 @@ public sealed class DesktopProcess : IDisposable
     public string Output => string.Join('\n', Lines);
 
     /// <summary>Runs the app to its end and returns its exit code; a run that outlives <paramref name="seconds"/> fails the test.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, double seconds = 60)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, double seconds = 60, string? workingDirectory = null)
     {
-        using var app = new DesktopProcess(arguments, environment);
+        using var app = new DesktopProcess(arguments, environment, workingDirectory);
         var code = app.WaitForExit(TimeSpan.FromSeconds(seconds));
         return (code, app.Output);
     }
