@@ -202,7 +202,7 @@ public sealed partial class PelkAnalyticsManager : PelkSingleton<PelkAnalyticsMa
     /// <summary>The held-back events leave one at a time: 2 s after activation, then every 5 s.</summary>
     public void StartLogCacheEvent() => InvokeRepeating(nameof(SendCacheEvent), 2f, 5f);
 
-    public void SendCacheEvent()
+    private void SendCacheEvent()
     {
         if (m_appAnalyticsCache.Count == 0)
         {

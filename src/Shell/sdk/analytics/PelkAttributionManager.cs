@@ -151,7 +151,7 @@ public sealed class PelkAttributionManager : Component
         InvokeRepeating(nameof(CheckPlayTimeForStart), 0f, 3f);
     }
 
-    public void CheckPlayTimeForStart()
+    private void CheckPlayTimeForStart()
     {
         if (PlayTime() < Analytics.GetRemoteConfigInt(Attribution_Time_Key, 60)) return;
         CancelInvoke(nameof(CheckPlayTimeForStart));
@@ -221,7 +221,7 @@ public sealed class PelkAttributionManager : Component
 
     public AttributionRecord? GetAttributionInfo() => AttributionSdk.Current.GetAttribution();
 
-    public void CheckXSecond()
+    private void CheckXSecond()
     {
         appPlayedTime = PlayTime();
         var seconds = AttrOnlineEvents.Parse(Analytics.GetRemoteConfigStr(Attribution_Event_Key, string.Empty))?.Number(AttributionEvent.X_Second) ?? 0;
@@ -231,7 +231,7 @@ public sealed class PelkAttributionManager : Component
     }
 
     /// <summary>After an organic first answer: one read a second until a re-attribution or the last poll.</summary>
-    public void PollAttribution()
+    private void PollAttribution()
     {
         Analytics.TrackEvent(PelkInnerStaticSting.PELK_Attribution_Try_GetInfo);
         callGetTimes++;
