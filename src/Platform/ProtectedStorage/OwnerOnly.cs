@@ -18,8 +18,12 @@ internal static class OwnerOnly
         File.SetUnixFileMode(folder, FolderMode);
     }
 
-    /// <summary>Writes a temporary file of the owner's, flushes it to the disk and renames it over the old one.</summary>
-    public static void WriteFile(string path, Action<Stream> write)
+    /// <summary>
+    /// Writes a temporary file of the owner's and renames it over the old one, so a killed process leaves the
+    /// old or the new file; <paramref name="flushToDisk"/> also makes it survive a power loss, at the cost of a
+    /// disk flush (about a millisecond).
+    /// </summary>
+    public static void WriteFile(string path, Action<Stream> write, bool flushToDisk)
     {
         var temporary = path + ".tmp";
         var options = new FileStreamOptions { Mode = System.IO.FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
@@ -27,7 +31,7 @@ internal static class OwnerOnly
         using (var stream = new FileStream(temporary, options))
         {
             write(stream);
-            stream.Flush(flushToDisk: true);
+            stream.Flush(flushToDisk);
         }
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temporary, FileMode);
         File.Move(temporary, path, overwrite: true);

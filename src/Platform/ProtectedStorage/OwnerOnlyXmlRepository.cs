@@ -30,6 +30,7 @@ public sealed class OwnerOnlyXmlRepository : IXmlRepository
         // The library names keys "key-{guid}"; anything else is made a safe file name of its own.
         var name = friendlyName.All(c => char.IsAsciiLetterOrDigit(c) || c == '-') && friendlyName.Length > 0 ? friendlyName : Guid.NewGuid().ToString("D");
         OwnerOnly.CreateFolder(_folder);
-        OwnerOnly.WriteFile(Path.Combine(_folder, name + ".xml"), stream => element.Save(stream));
+        // A lost key would make every value unreadable, so keys are flushed to the disk.
+        OwnerOnly.WriteFile(Path.Combine(_folder, name + ".xml"), stream => element.Save(stream), flushToDisk: true);
     }
 }

@@ -94,7 +94,8 @@ public sealed class ProtectedStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(value);
         var sealedValue = _protector.Protect(Encoding.UTF8.GetBytes(value));
-        OwnerOnly.WriteFile(PathOf(key), stream => stream.Write(sealedValue));
+        // Not flushed: a value lost to a power cut reads as empty, and a credential is then asked for again.
+        OwnerOnly.WriteFile(PathOf(key), stream => stream.Write(sealedValue), flushToDisk: false);
     }
 
     public bool HasKey(string key) => File.Exists(PathOf(key));
