@@ -117,6 +117,28 @@ public sealed class PelkAnalyticsManagerTests : IDisposable
         Assert.Equal(2, _run.Social.Count(e => e.Name == "purchase"));
     }
 
+    public static TheoryData<string, Action<PelkAnalyticsManager>, string> PurchaseEvents => new()
+    {
+        { "IAP_Button_Show", a => a.IAPBtnShow("Gems", "g1", "USD", "1.5"), "IAP ID Currency Price" },
+        { "IAP_Button_Click_Game", a => a.IAPBtnClick("IAP_Button_Click_Game", "Gems", "g1", "USD", "1.5", "e"), "IAP ID Currency Price payment_type payment_num" },
+        { "IAP_Checking_Order", a => a.IAPCheckingOrder("Gems", "g1", "o1", "e1", "e2"), "IAP ID Currency Price order_id is_first payment_type payment_num product_type game_extra" },
+        { "IAP_Fail", a => a.IAPFail("Gems", "g1", "o1", "USD", "1.5", "e", "r"), "IAP ID currency_type pay_amount order_id payment_type payment_num fail_reason" },
+        { "Client_Finish_Channel", a => a.IAPClientFinish("Gems", "g1", "o1", "USD", "1.5", "e", "Consumable"), "IAP ID Currency Price order_id is_first payment_type payment_num product_type" },
+        { "IAP_Cache_Order", a => a.IAPCacheOrder(new() { ["price"] = "1.5", ["product_id"] = "g1" }), "price product_id iap_name purchase_token order_id currency payment_method product_type" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PurchaseEvents))]
+    public void Purchase_events_carry_their_parameters_in_order_before_the_common_attributes(string name, Action<PelkAnalyticsManager> send, string keys)
+    {
+        _run.StartAndActivate();
+
+        send(_run.Analytics);
+
+        var parameters = _run.AppAnalytics.Single(e => e.Name == name).Parameters.Keys.ToList();
+        Assert.Equal(keys, string.Join(" ", parameters.Take(parameters.IndexOf("is_new"))));
+    }
+
     [Fact]
     public void A_price_that_is_not_a_number_is_reported_as_0()
     {
