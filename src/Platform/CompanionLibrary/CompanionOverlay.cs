@@ -152,7 +152,7 @@ public sealed class CompanionOverlay : Component
     {
         var dialog = Modal("DeleteConfirm", new Vector2(900f, 560f));
         Label(dialog, "Title", "Delete this account?", new Vector2(0f, -60f), 52, bold: true);
-        Label(dialog, "Text", "The account and its progress are removed for good.", new Vector2(0f, -170f), 36);
+        Label(dialog, "Text", "The account and its progress cannot be restored.", new Vector2(0f, -170f), 36);
         AddButton(dialog, "Delete", "Delete", new Vector2(0f, -280f), new Vector2(820f, 110f), Sheet, () =>
         {
             Close("DeleteConfirm");

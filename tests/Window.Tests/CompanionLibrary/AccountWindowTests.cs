@@ -1,0 +1,181 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using Glowfern.Engine.Raylib.Tests.Support;
+using Glowfern.Platform.AndroidDevice;
+using Glowfern.Platform.CompanionLibrary;
+using Glowfern.Platform.SignIn;
+using Glowfern.Server;
+using Glowfern.Server.Storage;
+using Microsoft.Extensions.DependencyInjection;
+using Pelk;
+using Raylib_cs;
+using static Glowfern.Engine.Raylib.Tests.Support.CanvasPixels;
+
+namespace Glowfern.Engine.Raylib.Tests.CompanionLibrary;
+
+/// <summary>
+/// The account manager as a player drives it in the window: the chooser and the account menu of the companion
+/// library, clicked with the real X pointer, against the publisher server on loopback.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class AccountWindowTests : IDisposable
+{
+    private const string Chooser = "AccountChooser/Dialog/";
+    private const string Menu = "AccountMenu/Dialog/";
+    private const string Confirm = "DeleteConfirm/Dialog/";
+    private static readonly Color Shop = new(239, 226, 191, 255);
+    private static readonly Color Sheet = new(247, 247, 247, 255);
+
+    private readonly WindowFixture _fixture;
+    private readonly string _data = Directory.CreateTempSubdirectory("glowfern-accounts-window-").FullName;
+    private readonly FakePointer _mouse = new();
+    private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
+    private readonly CompanionProxy _library;
+    private readonly PublisherServer _server;
+    private readonly WindowHost _host;
+
+    public AccountWindowTests(WindowFixture fixture)
+    {
+        _fixture = fixture;
+        EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = SdkTestSettings.PackageName, VersionCode = 16 });
+        _library = CompanionProxy.Install(new CompanionScenario
+        {
+            Accounts = [new() { Id = "g-100", Email = "mei@glowfern.test", DisplayName = "Mei" }],
+        }, _issuer, SdkTestSettings.PackageName);
+        using var storeKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var folder = Path.Combine(_data, "PublisherServer");
+        _host = fixture.Run(() =>
+        {
+            var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
+            {
+                Background = Shop,
+            };
+            Loom.Initialize();
+            return host;
+        });
+        SdkTestSettings.Install();
+        var channel = PelkSdkSettings.Current;
+        _server = Task.Run(() => PublisherServer.StartAsync(new Dictionary<string, string?>
+        {
+            ["Server:Url"] = "http://127.0.0.1:0",
+            ["Server:DataFolder"] = folder,
+            ["Channel:ChannelKey"] = channel.ChannelKey,
+            ["Channel:SigningSecret"] = channel.SigningSecret,
+            ["Accounts:TokenSecret"] = "WindowTestTokenSecret",
+            ["Accounts:IdentityPublicKey"] = _issuer.PublicKeyPem,
+            ["Purchases:StorePublicKey"] = storeKey.ExportSubjectPublicKeyInfoPem(),
+            ["Sensitive:WordListFile"] = Path.Combine(folder, "none.txt"),
+            ["ContentHost:Folder"] = Path.Combine(folder, "content"),
+        })).GetAwaiter().GetResult();
+        SdkTestSettings.Install(_server.Address);
+        PelkStaticParams.BundleID = SdkTestSettings.PackageName;
+    }
+
+    [Fact]
+    public void Picking_an_account_in_the_drawn_chooser_signs_in_to_an_account_on_the_server()
+    {
+        var answers = new List<LoginInfo>();
+        _fixture.Run(() => PelkAccountManager.Instance.Login(PelkLoginType.LOGIN_BY_GOOGLE, answers.Add));
+        RunUntil(() => _library.Overlay.IsShowing("AccountChooser"));
+        Assert.True(Capture("account-login-chooser").CountDifferent(Area(130, 1040, 820, 150), Sheet) > 150, "The account is drawn in the chooser.");
+
+        Click(Chooser + "Account0");
+        RunUntil(() => answers.Count > 0);
+
+        var info = Assert.Single(answers);
+        Assert.Equal(PelkLoginStatus.LOGIN_STATUS_SUCC, info.loginStatus);
+        Assert.Equal(16, info.userInfo!.userID.Length);
+        Assert.Equal(PelkLoginType.LOGIN_BY_GOOGLE, _fixture.Run(() => PelkAccountManager.Instance.GetAccountType()));
+        Assert.Equal(info.userInfo.token, _fixture.Run(() => PelkAccountManager.Instance.GetToken()));
+    }
+
+    [Fact]
+    public void The_account_menu_binds_with_the_chooser_and_deletes_after_its_confirmation()
+    {
+        var answers = new List<LoginInfo>();
+        _fixture.Run(() => PelkAccountManager.Instance.Login(PelkLoginType.LOGIN_BY_GUESTER, answers.Add));
+        RunUntil(() => answers.Count > 0);
+        var userId = answers[0].userInfo!.userID;
+        var closed = new List<(bool Switch, bool Delete, string UserId)>();
+        _fixture.Run(() => PelkSDKManager.Instance.OpenAccountMenu(PelkLoginType.LOGIN_BY_GOOGLE, (s, d, u) => closed.Add((s, d, u))));
+        RunUntil(() => _library.Overlay.IsShowing("AccountMenu"));
+        var menu = Capture("account-menu");
+        AssertNear(new Color(96, 90, 76, 255), At(menu, 60, 1800));
+        Assert.True(menu.CountDifferent(Area(90, 1280, 900, 80), Sheet) > 150, "The menu's title is drawn.");
+
+        Click(Menu + "Bind");
+        RunUntil(() => _library.Overlay.IsShowing("AccountChooser"));
+        Click(Chooser + "Account0");
+        RunUntil(() => PelkTools.GetPrefsInt(PelkAccountManager.UserTypeKey) == (int)PelkLoginType.LOGIN_BY_GOOGLE);
+        Assert.Equal(userId, PelkTools.GetPrefsString(PelkAccountManager.UserIdKey));
+
+        Click(Menu + "Delete");
+        var confirm = Capture("account-delete-confirm");
+        Assert.True(At(confirm, 60, 1800).R < 60, "The confirmation dims the menu once more.");
+        Assert.True(confirm.CountDifferent(Area(90, 1140, 900, 80), Sheet) > 150, "The question is drawn on the confirmation.");
+        Click(Confirm + "Delete");
+        RunUntil(() => closed.Count > 0 && !PelkTools.HasKey(PelkAccountManager.UserIdKey));
+
+        Assert.Equal([(false, true, userId)], closed);
+        Assert.Null(FindAccount(userId));
+        AssertNear(Shop, At(Capture("account-deleted"), 60, 1800));
+    }
+
+    public void Dispose()
+    {
+        _fixture.Run(() => _host.Dispose());
+        Task.Run(() => _server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        _library.Dispose();
+        ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
+        _issuer.Dispose();
+        _mouse.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The OS cleans the temporary folder later.
+        }
+    }
+
+    private AccountRecord? FindAccount(string userId) =>
+        Task.Run(() => _server.Services.GetRequiredService<IPublisherStore>().FindAccountAsync(userId)).GetAwaiter().GetResult();
+
+    /// <summary>Runs frames until the condition holds; the library and the server answer from other threads.</summary>
+    private void RunUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!_fixture.Run(condition))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The expected answer did not arrive within 10 s.");
+            _fixture.Run(() => _host.RunFrame());
+            Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>Moves the X pointer onto one of the library's views and clicks it.</summary>
+    private void Click(string path)
+    {
+        Frames(2);
+        var point = _fixture.Run(() =>
+        {
+            var window = _library.Overlay.ScreenCenterOf(path);
+            var bounds = _host.Window.Viewport.Bounds;
+            return Raylib_cs.Raylib.GetWindowPosition() + new Vector2(bounds.X + window.X, bounds.Y + bounds.Height - window.Y);
+        });
+        _mouse.MoveTo(point);
+        Frames(2);
+        _mouse.Press();
+        Frames(2);
+        _mouse.Release();
+        Frames(2);
+    }
+
+    private void Frames(int count) => _fixture.Run(() =>
+    {
+        for (var i = 0; i < count; i++) _host.RunFrame();
+    });
+
+    private ScreenCapture Capture(string name) => _fixture.Run(() => _host.CaptureAndSave(name));
+}
