@@ -9,6 +9,7 @@ using Glowfern.Server.Health;
 using Glowfern.Server.Purchases;
 using Glowfern.Server.Sensitive;
 using Glowfern.Server.Storage;
+using OpenTelemetry.Metrics;
 
 namespace Glowfern.Server;
 
@@ -30,6 +31,8 @@ public static partial class PublisherServerSetup
         // Request start/finish lines are informational only; with this logger off, hosting also skips the
         // activity and log scope it would otherwise create for every request.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        // The router's two lines per request would let any client write the log at its own pace.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
 
         var services = builder.Services;
         services.AddSingleton(TimeProvider.System);
@@ -38,6 +41,9 @@ public static partial class PublisherServerSetup
         services.AddSingleton(Section<ChannelOptions>(config, "Channel"));
         services.AddSingleton<ChannelCodec>();
         services.AddSingleton(Section<RateLimitOptions>(config, "RateLimits"));
+        services.AddMetrics();
+        services.AddSingleton<RefusalLog>();
+        services.AddOpenTelemetry().WithMetrics(metrics => metrics.AddMeter(RefusalLog.MeterName).AddPrometheusExporter());
         services.AddSingleton<ChannelRateLimits>();
 
         var root = builder.Environment.ContentRootPath;
@@ -82,6 +88,8 @@ public static partial class PublisherServerSetup
         LogWordsLoaded(app.Logger, words.WordCount);
 
         app.MapHealthApi();
+        // The refusal counts for an operator's scraper; they name codes and routes, nothing of a request.
+        app.MapPrometheusScrapingEndpoint("/metrics");
         app.MapAccountsApi();
         app.MapPurchasesApi();
         app.MapSensitiveApi();

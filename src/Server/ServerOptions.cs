@@ -14,4 +14,7 @@ public sealed record ServerOptions
 
     /// <summary>Room for the "params" header of the largest accepted request and the usual headers.</summary>
     public int MaxRequestHeadersBytes { get; init; } = 96 * 1024;
+
+    /// <summary>How often refused requests are summed up in the log; between summaries one line per area and code.</summary>
+    public int RefusalLogSeconds { get; init; } = 60;
 }

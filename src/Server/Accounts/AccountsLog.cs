@@ -8,7 +8,7 @@ public sealed partial class AccountsLog(ILogger<AccountsLog> logger)
 {
     private readonly ILogger _logger = logger;
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "Signed in account {UserId} through channel {Channel}; new account: {Created}")]
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Signed in account {UserId} through channel {Channel}; new account: {Created}")]
     public partial void SignedIn(string userId, int channel, bool created);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Switched to account {UserId}, which holds the identity of channel {Channel}")]

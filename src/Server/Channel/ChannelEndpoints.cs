@@ -14,16 +14,18 @@ public static partial class ChannelEndpoints
     {
         var codec = routes.ServiceProvider.GetRequiredService<ChannelCodec>();
         var limits = routes.ServiceProvider.GetRequiredService<ChannelRateLimits>();
+        var refusals = routes.ServiceProvider.GetRequiredService<RefusalLog>();
         var logger = routes.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ChannelEndpoints));
-        return routes.MapPost(pattern, context => HandleAsync(context, codec, limits, logger, handler));
+        return routes.MapPost(pattern, context => HandleAsync(context, codec, limits, refusals, logger, handler, pattern));
     }
 
-    private static Task HandleAsync(HttpContext context, ChannelCodec codec, ChannelRateLimits limits, ILogger logger, ChannelHandler handler)
+    private static Task HandleAsync(HttpContext context, ChannelCodec codec, ChannelRateLimits limits, RefusalLog refusals, ILogger logger, ChannelHandler handler, string area)
     {
         // An address that keeps sending refused requests is turned away before any decryption.
         var address = context.Connection.RemoteIpAddress;
         if (limits.IsBarred(address))
         {
+            refusals.Refused(area, ChannelCodes.RateLimited, "The address sent too many refused requests.");
             codec.Write(ChannelRateLimits.Limited, context.Response);
             return Task.CompletedTask;
         }
@@ -31,7 +33,7 @@ public static partial class ChannelEndpoints
         if (request.Refusal is { } refusal)
         {
             limits.CountRefusal(address);
-            LogRefused(logger, context.Request.Path.Value, refusal.Code, refusal.Message);
+            refusals.Refused(area, refusal.Code, refusal.Message);
             codec.Write(refusal, context.Response);
             return Task.CompletedTask;
         }
@@ -39,6 +41,7 @@ public static partial class ChannelEndpoints
         if (!limits.AllowsAccount(request.Text("user_id")))
         {
             request.Dispose();
+            refusals.Refused(area, ChannelCodes.RateLimited, "The account sent too many requests.");
             codec.Write(ChannelRateLimits.Limited, context.Response);
             return Task.CompletedTask;
         }
@@ -88,9 +91,6 @@ public static partial class ChannelEndpoints
         LogFault(logger, context.Request.Path.Value, e.GetType().Name, e.Message);
         return ChannelResult.Failure(ChannelCodes.ServerBusy, "The server could not complete the request; try again later.");
     }
-
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused a request to {Path}: {Code} {Reason}")]
-    private static partial void LogRefused(ILogger logger, string? path, int code, string reason);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "A request to {Path} failed: {Fault}: {Message}")]
     private static partial void LogFault(ILogger logger, string? path, string fault, string message);

@@ -5,10 +5,13 @@ public static class LogText
 {
     public const int MaxLength = 64;
 
-    /// <summary>The text as it is when short; else its first <see cref="MaxLength"/> characters and its full length.</summary>
-    public static string Cut(string? text)
+    /// <summary>A whole sentence of the server's that may quote such texts.</summary>
+    public const int MaxReasonLength = 240;
+
+    /// <summary>The text as it is when short; else its first <paramref name="maxLength"/> characters and its full length.</summary>
+    public static string Cut(string? text, int maxLength = MaxLength)
     {
         text ??= string.Empty;
-        return text.Length <= MaxLength ? text : string.Concat(text.AsSpan(0, MaxLength), $"… ({text.Length} characters)");
+        return text.Length <= maxLength ? text : string.Concat(text.AsSpan(0, maxLength), $"… ({text.Length} characters)");
     }
 }

@@ -8,7 +8,7 @@ namespace Glowfern.Server.Collector;
 /// Lets an admin request through only with "Authorization: Bearer" and the configured key; with no key configured
 /// the admin API is off. The key is compared in constant time and never logged.
 /// </summary>
-public sealed partial class AdminKeyFilter(CollectorOptions options, ILogger<AdminKeyFilter> logger) : IEndpointFilter
+public sealed class AdminKeyFilter(CollectorOptions options, RefusalLog refusals) : IEndpointFilter
 {
     private readonly byte[]? _keyHash = string.IsNullOrEmpty(options.AdminKey) ? null : SHA256.HashData(Encoding.UTF8.GetBytes(options.AdminKey));
 
@@ -24,14 +24,11 @@ public sealed partial class AdminKeyFilter(CollectorOptions options, ILogger<Adm
         var given = header.StartsWith("Bearer ", StringComparison.Ordinal) ? header["Bearer ".Length..] : "";
         if (!CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), _keyHash))
         {
-            LogRefused(logger, context.HttpContext.Request.Path, context.HttpContext.Connection.RemoteIpAddress?.ToString() ?? "");
+            refusals.Refused("/collect/admin", CollectorWire.AdminUnauthorized, "no valid admin key from " + context.HttpContext.Connection.RemoteIpAddress);
             return ValueTask.FromResult<object?>(TypedResults.Json(
                 new ErrorAnswer(CollectorWire.AdminUnauthorized, "The admin API needs the header \"Authorization: Bearer <Collector:AdminKey>\"."),
                 statusCode: StatusCodes.Status401Unauthorized));
         }
         return next(context);
     }
-
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused an admin request to {Path} from {Remote}: no valid key")]
-    private static partial void LogRefused(ILogger logger, string path, string remote);
 }

@@ -11,7 +11,7 @@ namespace Glowfern.Server.Collector;
 /// The event collector: batches of the stand-ins' events, remote-configuration values per app and platform, the
 /// attribution of a device, and the admin API behind its key.
 /// </summary>
-public static partial class CollectorApi
+public static class CollectorApi
 {
     public static IEndpointRouteBuilder MapCollectorApi(this IEndpointRouteBuilder routes)
     {
@@ -29,14 +29,17 @@ public static partial class CollectorApi
         return routes;
     }
 
-    public static async Task<IResult> PostBatch(HttpContext context, BatchReader reader, ICollectorStore store, CollectorOptions options, TimeProvider time, ILoggerFactory loggers, CancellationToken cancellationToken)
+    public static async Task<IResult> PostBatch(HttpContext context, BatchReader reader, ICollectorStore store, CollectorOptions options, TimeProvider time, RefusalLog refusals, CancellationToken cancellationToken)
     {
         var body = await ReadBodyAsync(context, options.MaxBatchBytes, cancellationToken).ConfigureAwait(false);
         if (body is null)
+        {
+            refusals.Refused(CollectorWire.BatchesPath, CollectorWire.BatchTooLarge, "The batch is too large.");
             return Refuse(new BatchRefusal(StatusCodes.Status413PayloadTooLarge, CollectorWire.BatchTooLarge, $"The batch is larger than {options.MaxBatchBytes} bytes."));
+        }
         if (!reader.TryRead(body.Value, out var batch, out var refusal))
         {
-            LogRefused(loggers.CreateLogger(typeof(CollectorApi)), refusal!.Code, refusal.Message);
+            refusals.Refused(CollectorWire.BatchesPath, refusal!.Code, refusal.Message);
             return Refuse(refusal);
         }
         if (!await store.StoreBatchAsync(batch!, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false))
@@ -190,7 +193,4 @@ public static partial class CollectorApi
         TypedResults.Json(new ErrorAnswer("bad_request", message), statusCode: StatusCodes.Status400BadRequest);
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
-
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused a batch: {Code} {Reason}")]
-    private static partial void LogRefused(ILogger logger, string code, string reason);
 }

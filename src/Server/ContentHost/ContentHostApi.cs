@@ -27,7 +27,8 @@ public static partial class ContentHostApi
         // Hidden files and the publisher's half-written ".tmp" files are never served.
         if (segments.Any(s => s.Length == 0 || s.StartsWith('.') || s.Contains('\\')) || path.EndsWith(".tmp", StringComparison.Ordinal))
         {
-            LogRefusedPath(logger, path);
+            var shown = Channel.LogText.Cut(path);
+            LogRefusedPath(logger, shown);
             return TypedResults.NotFound();
         }
         var file = files.GetFileInfo(path);
@@ -47,6 +48,6 @@ public static partial class ContentHostApi
         _ => "application/octet-stream",
     };
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "Refused the content path {Path}")]
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Refused the content path {Path}")]
     private static partial void LogRefusedPath(ILogger logger, string path);
 }

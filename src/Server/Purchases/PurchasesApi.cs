@@ -21,16 +21,17 @@ public static partial class PurchasesApi
         var options = services.GetRequiredService<PurchaseOptions>();
         var time = services.GetRequiredService<TimeProvider>();
         var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PurchasesApi));
-        routes.MapChannel("/mfun/report/iap", (request, cancellationToken) => VerifyPurchase(request, store, receipts, options, time, logger, cancellationToken));
+        var refusals = services.GetRequiredService<RefusalLog>();
+        routes.MapChannel("/mfun/report/iap", (request, cancellationToken) => VerifyPurchase(request, store, receipts, options, time, logger, refusals, cancellationToken));
         routes.MapChannel("/mfun/iap/check-order", (request, _) => Task.FromResult(CheckOrder(request, receipts, options, time)));
         return routes;
     }
 
-    public static async Task<ChannelResult> VerifyPurchase(ChannelRequest request, IPublisherStore store, ReceiptVerifier receipts, PurchaseOptions options, TimeProvider time, ILogger logger, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> VerifyPurchase(ChannelRequest request, IPublisherStore store, ReceiptVerifier receipts, PurchaseOptions options, TimeProvider time, ILogger logger, RefusalLog refusals, CancellationToken cancellationToken)
     {
         if (Check(request, receipts, options, out var claims) is { } refused)
         {
-            LogRefused(logger, request.Text("order_id"), refused.Code, refused.Message);
+            refusals.Refused("/mfun/report/iap", refused.Code, $"{refused.Message} Order: {LogText.Cut(request.Text("order_id"))}");
             return refused;
         }
         var order = new OrderRecord(
@@ -97,12 +98,9 @@ public static partial class PurchasesApi
         _ => ChannelCodes.ReceiptMalformed,
     };
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused the order {OrderId}: {Code} {Reason}")]
-    private static partial void LogRefused(ILogger logger, string orderId, int code, string reason);
-
-    [LoggerMessage(Level = LogLevel.Information, Message = "The order {OrderId} was reported again")]
+    [LoggerMessage(Level = LogLevel.Debug, Message = "The order {OrderId} was reported again")]
     private static partial void LogReportedAgain(ILogger logger, string orderId);
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "Verified the order {OrderId} of {ProductId} in {Environment}")]
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Verified the order {OrderId} of {ProductId} in {Environment}")]
     private static partial void LogVerified(ILogger logger, string orderId, string productId, string environment);
 }

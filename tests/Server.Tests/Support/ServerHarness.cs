@@ -57,7 +57,9 @@ public sealed class ServerHarness : IAsyncDisposable
     /// <param name="kind">The database the server stores into.</param>
     /// <param name="keysInFiles">Give the identity key as its private PEM file and the store key as its public one, instead of as text.</param>
     /// <param name="overrides">Settings that replace the harness's own; a null value unsets one.</param>
-    public static async Task<ServerHarness> StartAsync(StoreKind kind, bool keysInFiles = false, IReadOnlyDictionary<string, string?>? overrides = null)
+    /// <param name="logLevel">The least level of line the captured log keeps.</param>
+    public static async Task<ServerHarness> StartAsync(StoreKind kind, bool keysInFiles = false, IReadOnlyDictionary<string, string?>? overrides = null,
+        Microsoft.Extensions.Logging.LogLevel logLevel = Microsoft.Extensions.Logging.LogLevel.Information)
     {
         var database = await TestDatabase.CreateAsync(kind);
         var identityKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
@@ -94,7 +96,7 @@ public sealed class ServerHarness : IAsyncDisposable
         var server = await PublisherServer.StartAsync(settings, builder =>
         {
             builder.Logging.AddProvider(logs);
-            builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Information);
+            builder.Logging.SetMinimumLevel(logLevel);
         });
         return new ServerHarness(database, server, logs, identityKey, storeKey);
     }
