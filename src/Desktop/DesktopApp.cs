@@ -67,16 +67,16 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         }
     }
 
-    private int Boot(EngineRuntime runtime, Action loop)
+    private int Boot(EngineRuntime runtime, Func<int> loop)
     {
         EngineLog.OpenFile(runtime.Options.LogPath);
         try
         {
             using var session = Start(runtime);
             if (session is null) return 1;
-            loop();
+            var code = loop();
             if (_stopSignal is { } signal) EngineLog.Info($"{signal} received: the app stops its server, saves its data and exits.");
-            return 0;
+            return code;
         }
         finally
         {
@@ -92,6 +92,9 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     {
         var ownContent = string.IsNullOrWhiteSpace(settings.VersionFolder);
         var ownSdk = string.IsNullOrWhiteSpace(settings.PelkSdk.BaseUrl);
+        EngineLog.Info($"{settings.ProductName} {settings.AppVersion} (shell {localConfig.buildVersion}) starts on {settings.Platform}, data in \"{runtime.Options.DataPath}\"; " +
+                       $"version folder {(ownContent ? "the embedded server" : settings.VersionFolder)}, CDN {(ownContent ? "the embedded server" : settings.CdnBase)}, " +
+                       $"SDK server {(ownSdk ? "the embedded server" : settings.PelkSdk.BaseUrl)}.");
         var embedded = ownContent || ownSdk ? EmbeddedPublisherServer.Start(settings, runtime.Options) : null;
         if (embedded is null && (ownContent || ownSdk)) return null;
         CompanionProxy? companion = null;
@@ -183,17 +186,18 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     }
 
     /// <summary>Runs the window until it is closed, or for the asked frames, the last of them captured when asked.</summary>
-    private void RunWindow(WindowHost host)
+    private int RunWindow(WindowHost host)
     {
         if (launch.Screenshot is not { } path)
         {
             for (var frame = 0; (launch.Frames is null || frame < launch.Frames) && !Quit && !host.Window.CloseRequested; frame++)
                 host.RunFrame();
-            return;
+            return 0;
         }
         host.Run(launch.Frames - 1);
         host.CaptureScreenshot(path);
         host.RunFrame();
+        return 0;
     }
 
     /// <summary>The phone behind the foreign-call bridge and the companion library on it.</summary>
@@ -263,12 +267,42 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         }
     }
 
-    /// <summary>Runs frames in real time at the target frame rate, forever or for a number of frames.</summary>
-    private void RunPaced(EngineRuntime runtime, int? frames)
+    /// <summary>
+    /// Runs frames in real time at the target frame rate, forever or for a number of frames. A start-up that
+    /// stops at a tip ends the run with exit code 3: without a window nobody can answer the tip.
+    /// </summary>
+    private int RunPaced(EngineRuntime runtime, int? frames)
+    {
+        string? tip = null;
+        void OnTip(string name) => tip ??= name;
+        UpDatePanel.TipShown += OnTip;
+        try
+        {
+            Pace(runtime, frames, () => tip is not null);
+        }
+        finally
+        {
+            UpDatePanel.TipShown -= OnTip;
+        }
+        if (tip is null) return 0;
+        EngineLog.Error($"Start-up stopped at the {TipMeaning(tip)} tip ({tip}); the headless run ends with exit code 3. The log above says why.");
+        return 3;
+    }
+
+    private static string TipMeaning(string tip) => tip switch
+    {
+        "TipNode1" => "network",
+        "TipNode2" => "app-update",
+        "TipNode3" => "download",
+        "TipNode4" => "store-update",
+        _ => "start-up",
+    };
+
+    private void Pace(EngineRuntime runtime, int? frames, Func<bool> stop)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
-        for (var frame = 0; (frames is null || frame < frames) && !Quit; frame++)
+        for (var frame = 0; (frames is null || frame < frames) && !Quit && !stop(); frame++)
         {
             var now = clock.Elapsed;
             runtime.Frame((now - last).TotalSeconds);

@@ -44,6 +44,9 @@ public sealed class UpDatePanel : Component
 
     private Action? _retry;
 
+    /// <summary>Raised with the tip object's name ("TipNode1" to "TipNode4") when start-up stops at a tip, so a host without a player can end the run.</summary>
+    public static event Action<string>? TipShown;
+
     // Set while the player chose the store update from the optional dialog: if the store does not update,
     // the choice is the player's again, not a retry that can only lead back to the store.
     private bool _optionalUpdate;
@@ -190,7 +193,7 @@ public sealed class UpDatePanel : Component
         if (!request.IsSuccessful)
         {
             ShowTip(TipNode4);
-            EngineLog.Info("【应用内更新--appUpdateInfoOperation初始化失败！】");
+            EngineLog.Warning("【应用内更新--appUpdateInfoOperation初始化失败！】");
             yield break;
         }
         var info = request.Result!;
@@ -205,7 +208,7 @@ public sealed class UpDatePanel : Component
                 }
                 else
                 {
-                    EngineLog.Info("【应用内更新---商店不允许立即更新】");
+                    EngineLog.Warning("【应用内更新---商店不允许立即更新】");
                     StoreDidNotUpdate();
                 }
                 break;
@@ -230,7 +233,7 @@ public sealed class UpDatePanel : Component
         var flow = manager.StartUpdate(info, options);
         yield return flow;
         if (flow.Status == AppUpdateStatus.Installed) yield break;
-        EngineLog.Info("【应用内更新---更新流程结束但未重启】:" + flow.Status);
+        EngineLog.Warning("【应用内更新---更新流程结束但未重启】:" + flow.Status);
         StoreDidNotUpdate();
     }
 
@@ -279,7 +282,7 @@ public sealed class UpDatePanel : Component
     private static bool TryParseVersion(string what, string text, out decimal version)
     {
         if (decimal.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out version)) return true;
-        EngineLog.Info("【版本号不是数字】:" + what + " = \"" + text + "\"");
+        EngineLog.Warning("【版本号不是数字】:" + what + " = \"" + text + "\"");
         return false;
     }
 
@@ -290,7 +293,7 @@ public sealed class UpDatePanel : Component
         yield return request.Send();
         if (request.Result is WebRequestResult.ConnectionError or WebRequestResult.ProtocolError)
         {
-            EngineLog.Info("【版本文件获取失败】:" + address + " " + request.Error);
+            EngineLog.Warning("【版本文件获取失败】:" + address + " " + request.Error);
             ShowTip(TipNode1);
             yield break;
         }
@@ -335,7 +338,7 @@ public sealed class UpDatePanel : Component
         return true;
     }
 
-    private void OnDownLoadError(string fileName, string error) => EngineLog.Info("【文件" + fileName + "下载失败】");
+    private void OnDownLoadError(string fileName, string error) => EngineLog.Warning("【文件" + fileName + "下载失败】");
 
     private void OnDownLoadProgress(int totalCount, int doneCount, long totalBytes, long doneBytes)
     {
@@ -349,7 +352,7 @@ public sealed class UpDatePanel : Component
 
     private void OnDownLoadOver(bool success)
     {
-        EngineLog.Info("【文件下载" + (success ? "成功" : "失败!") + "】");
+        EngineLog.Write(success ? LogLevel.Info : LogLevel.Error, "【文件下载" + (success ? "成功" : "失败!") + "】");
         if (success)
         {
             go = true;
@@ -375,7 +378,12 @@ public sealed class UpDatePanel : Component
         if (tou is not null) tou.LocalPosition = new Vector3(barValue * 754, -33.89f, 0);
     }
 
-    private static void ShowTip(SceneObject? tip) => tip?.SetActive(true);
+    private static void ShowTip(SceneObject? tip)
+    {
+        if (tip is null) return;
+        tip.SetActive(true);
+        TipShown?.Invoke(tip.Name);
+    }
 
     /// <summary>The network tip with a retry button that runs <paramref name="step"/> again.</summary>
     private void ShowRetry(Action step)

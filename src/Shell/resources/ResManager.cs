@@ -117,7 +117,7 @@ public static class ResManager
             using var request = WebRequest.Get(localConfig.CDNServerURL + "/" + name);
             yield return request.Send();
             if (request.Result != WebRequestResult.Success)
-                EngineLog.Info("【图片下载失败。。】");
+                EngineLog.Warning("【图片下载失败。。】");
             else
                 Store(name, request.Data);
         }

@@ -81,7 +81,7 @@ public sealed class ResourceManager : D_MonoSingleton<ResourceManager>
         else
         {
             EngineLog.Error(operation.Error);
-            EngineLog.Info("【热更获取服务器版本失败！】");
+            EngineLog.Warning("【热更获取服务器版本失败！】");
             cb?.Invoke(false);
         }
     }
@@ -98,7 +98,7 @@ public sealed class ResourceManager : D_MonoSingleton<ResourceManager>
         else
         {
             EngineLog.Error(operation.Error);
-            EngineLog.Info("【热更获取服务器对比文件失败！】");
+            EngineLog.Warning("【热更获取服务器对比文件失败！】");
             cb?.Invoke(false);
         }
     }

@@ -20,6 +20,9 @@ public sealed class ProcessStateTests
     private static readonly Dictionary<string, string> Unreset = new()
     {
         ["Glowfern.Engine.EngineLog._file"] = "The log file spans runtimes: the app opens it before the runtime and closes it after.",
+        ["Glowfern.Engine.EngineLog._path"] = "The open log file's path, spanning runtimes as the file does.",
+        ["Glowfern.Engine.EngineLog.<MaxFileBytes>k__BackingField"] = "A process setting of the log, made before any runtime.",
+        ["Glowfern.Engine.EngineLog.<KeptFiles>k__BackingField"] = "A process setting of the log, made before any runtime.",
         ["Glowfern.Engine.EngineLog.MessageLogged"] = "Listeners (the app's console, tests' captures) unsubscribe themselves.",
         ["Glowfern.Engine.EngineLog.<Enabled>k__BackingField"] = "A process setting of the log, made before any runtime.",
         ["Glowfern.Engine.EngineLog.<WriteToConsole>k__BackingField"] = "A process setting of the log, made before any runtime.",
