@@ -131,6 +131,12 @@ public sealed partial class PelkAnalyticsManager
 
     private static void Record(string key, string value, bool fromRemote)
     {
-        if (EngineRuntime.IsMainThread) PelkDebugMenu.OnlineDic[key] = value + (fromRemote ? " ; true" : " ; false");
+        if (!EngineRuntime.IsMainThread) return;
+        var suffix = fromRemote ? " ; true" : " ; false";
+        // Hot keys (the ads' ready check, the log switch) are read every frame; an unchanged entry is left as it is, so a read allocates nothing.
+        var unchanged = PelkDebugMenu.OnlineDic.TryGetValue(key, out var entry) && entry is string recorded
+            && recorded.Length == value.Length + suffix.Length
+            && recorded.StartsWith(value, StringComparison.Ordinal) && recorded.EndsWith(suffix, StringComparison.Ordinal);
+        if (!unchanged) PelkDebugMenu.OnlineDic[key] = value + suffix;
     }
 }
