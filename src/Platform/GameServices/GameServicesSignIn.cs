@@ -5,8 +5,8 @@ namespace Glowfern.Platform.GameServices;
 
 /// <summary>
 /// The game-services sign-in SDK: a manual and an automatic sign-in, each answering a status on the main
-/// thread in a later frame, and the signed-in player's id, display name, image address and an identity
-/// token the publisher's server can verify.
+/// thread in a later frame with the SDK's welcome banner drawn on success, and the signed-in player's id,
+/// display name, image address and an identity token the publisher's server can verify.
 /// </summary>
 public sealed class GameServicesSignIn
 {
@@ -60,6 +60,7 @@ public sealed class GameServicesSignIn
         void Done()
         {
             _signedIn = status == SignInStatus.Success;
+            if (_signedIn) GameServicesBanner.Show(_scenario.DisplayName);
             callback(status);
         }
         if (_scenario.DelayMs <= 0)

@@ -51,6 +51,12 @@ public sealed class PelkAccountManagerTests : IDisposable
         Assert.Equal(PelkLoginType.LOGIN_BY_GUESTER, guest.userInfo!.loginType);
 
         _world.Login(PelkLoginType.LOGIN_BY_GOOGLE_PLAY_GAMES_SERVICES);
+        // The game-services SDK greets the player it signed in, as the phone shows it.
+        var banner = SceneObject.FindInScenes(GameServicesBanner.ObjectName)!;
+        Assert.True(banner.ActiveSelf);
+        Assert.Equal(GameServicesBanner.WelcomeText(AppInfo.Language, "Ivan"), banner.Find("Banner/Text")!.GetComponent<Text>()!.Content);
+        _world.Device.Host.RunFrames(130);
+        Assert.False(banner.ActiveSelf);
         var again = _world.AutoLogin();
 
         Assert.Equal(PelkLoginType.LOGIN_BY_GOOGLE_PLAY_GAMES_SERVICES, again.userInfo!.loginType);
