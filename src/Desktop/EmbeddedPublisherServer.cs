@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using Glowfern.Engine;
 using Glowfern.Server;
+using Glowfern.Server.Storage;
+using Microsoft.Data.Sqlite;
 
 namespace Glowfern.Desktop;
 
@@ -41,7 +43,7 @@ public static class EmbeddedPublisherServer
                 ["Collector:RemoteConfigFile"] = settings.FromAppFolder(settings.EmbeddedServer.RemoteConfigFile),
             };
             Directory.CreateDirectory(data);
-            server = PublisherServer.StartAsync(serverSettings).GetAwaiter().GetResult();
+            server = StartOverDamage(serverSettings, Path.Combine(data, new StorageOptions().SqliteFile));
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -50,6 +52,21 @@ public static class EmbeddedPublisherServer
         }
         EngineLog.Info($"The embedded publisher server runs at {server.Address}: content from \"{content}\", accounts and orders in \"{data}\".");
         return server;
+    }
+
+    // A database that cannot be read would stop every start: it is moved aside and the server starts on an empty one.
+    private static PublisherServer StartOverDamage(Dictionary<string, string?> serverSettings, string database)
+    {
+        try
+        {
+            return PublisherServer.StartAsync(serverSettings).GetAwaiter().GetResult();
+        }
+        catch (SqliteException e) when (DamagedDatabase.IsDamage(e))
+        {
+            var aside = DamagedDatabase.MoveAside(database);
+            EngineLog.Error($"The embedded server's database \"{database}\" is damaged ({e.Message}); it was moved to \"{aside}\" and the server starts with an empty store.");
+            return PublisherServer.StartAsync(serverSettings).GetAwaiter().GetResult();
+        }
     }
 
     /// <summary>The base64 public half of a PEM private key file, as the server's key settings take it.</summary>

@@ -29,12 +29,17 @@ internal sealed class PreferenceStore : IDisposable
             // Without pooling, Close really releases the file (tests and the next run reopen it).
             Pooling = false,
         }.ToString();
-        _connection = new SqliteConnection(connectionString);
-        _connection.Open();
-        // WAL with NORMAL sync: a commit survives a killed process; only a power cut may lose the last commits.
-        Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
-        Execute("CREATE TABLE IF NOT EXISTS preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-        Load();
+        try
+        {
+            _connection = OpenAndLoad(connectionString);
+        }
+        catch (SqliteException e) when (DamagedDatabase.IsDamage(e))
+        {
+            _values.Clear();
+            var aside = DamagedDatabase.MoveAside(databasePath);
+            EngineLog.Error($"The preferences database \"{databasePath}\" is damaged ({e.Message}); it was moved to \"{aside}\" and the app starts with empty preferences.");
+            _connection = OpenAndLoad(connectionString);
+        }
 
         _upsert = _connection.CreateCommand();
         _upsert.CommandText = "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) "
@@ -116,9 +121,28 @@ internal sealed class PreferenceStore : IDisposable
         _connection.Dispose();
     }
 
-    private void Load()
+    private SqliteConnection OpenAndLoad(string connectionString)
     {
-        using var command = _connection.CreateCommand();
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+            // WAL with NORMAL sync: a commit survives a killed process; only a power cut may lose the last commits.
+            Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
+            Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+            Load(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private void Load(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM preferences;";
         using var reader = command.ExecuteReader();
         while (reader.Read())
@@ -133,9 +157,9 @@ internal sealed class PreferenceStore : IDisposable
         }
     }
 
-    private void Execute(string sql)
+    private static void Execute(SqliteConnection connection, string sql)
     {
-        using var command = _connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
