@@ -68,7 +68,8 @@ public sealed class AttributionSdk
         return Current;
     }
 
-    public string GetAdid() => DeviceId;
+    /// <summary>The device id once the service has started, as the real service knows it only after its first session; else empty.</summary>
+    public string GetAdid() => IsStarted ? DeviceId : "";
 
     public void AddSessionParameter(string key, string value)
     {

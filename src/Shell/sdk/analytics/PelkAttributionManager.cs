@@ -186,6 +186,7 @@ public sealed class PelkAttributionManager : Component
             config.AttributionChanged = OnAttributionChanged;
         }
         sdk.Start(config);
+        PelkServer.AttributionDeviceId = sdk.GetAdid;
         start_time = GameTime.RealTimeSinceStartup;
         Analytics.TrackEvent(PelkInnerStaticSting.PELK_Attribution_init);
         PelkTools.SavePrefsString(ATTRIBUTION_INITIALIZED, INITIALIZED);

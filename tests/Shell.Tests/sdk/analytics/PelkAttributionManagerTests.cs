@@ -187,6 +187,7 @@ public sealed class PelkAttributionManagerTests : IDisposable
         Assert.Equal("0", consent["google_dma.ad_user_data"]);
         Assert.Equal("pa-app", consent["pa_account_id"]);
         Assert.Equal(1, Run.Count("Attribution_init"));
+        Assert.Equal(AttributionSdk.Current.DeviceId, PelkServer.AttributionDeviceId());
     }
 
     [Fact]
