@@ -50,8 +50,8 @@ public static partial class PublisherServerSetup
         var storage = Section<StorageOptions>(config, "Storage");
         // Made by a factory, so that the container disposes it and its connections with the server.
         services.AddSingleton<IPublisherStore>(_ => string.IsNullOrWhiteSpace(storage.PostgresConnectionString)
-            ? new SqlitePublisherStore(Path.Combine(root, server.DataFolder, storage.SqliteFile), storage.CommandTimeoutSeconds)
-            : new PostgresPublisherStore(storage.PostgresConnectionString, storage.CommandTimeoutSeconds));
+            ? new SqlitePublisherStore(Path.Combine(root, server.DataFolder, storage.SqliteFile), storage.CommandTimeoutSeconds, Writers(storage))
+            : new PostgresPublisherStore(storage.PostgresConnectionString, storage.CommandTimeoutSeconds, Writers(storage)));
 
         services.AddSingleton<ICollectorStore>(_ => string.IsNullOrWhiteSpace(storage.PostgresConnectionString)
             ? new SqliteCollectorStore(Path.Combine(root, server.DataFolder, storage.SqliteFile), storage.CommandTimeoutSeconds)
@@ -96,6 +96,8 @@ public static partial class PublisherServerSetup
         app.MapCollectorApi();
         app.MapContentHostApi(app.Services.GetRequiredService<ContentHostOptions>());
     }
+
+    private static WriterGate Writers(StorageOptions storage) => new(storage.MaxConcurrentWriters, storage.WriterWaitMilliseconds);
 
     private static T Section<T>(ConfigurationManager config, string name)
         where T : new() =>

@@ -189,7 +189,7 @@ public sealed class ChannelCodec
     }
 
     /// <summary>Writes the envelope of <paramref name="result"/>, encrypted, as hex text with its length known in advance.</summary>
-    public void Write(ChannelResult result, HttpResponse response)
+    public void Write(ChannelResult result, HttpResponse response, int statusCode = StatusCodes.Status200OK)
     {
         var json = t_json ??= new ArrayBufferWriter<byte>(1024);
         json.ResetWrittenCount();
@@ -207,7 +207,7 @@ public sealed class ChannelCodec
         var length = ChannelCipher.EncryptedLength(json.WrittenCount);
         var rented = ArrayPool<byte>.Shared.Rent(length);
         ChannelCipher.Encrypt(json.WrittenSpan, _key, rented);
-        response.StatusCode = StatusCodes.Status200OK;
+        response.StatusCode = statusCode;
         response.ContentType = "text/plain; charset=utf-8";
         response.ContentLength = 2L * length;
         var body = response.BodyWriter;

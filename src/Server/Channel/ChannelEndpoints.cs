@@ -10,6 +10,8 @@ public delegate Task<ChannelResult> ChannelHandler(ChannelRequest request, Cance
 /// </summary>
 public static partial class ChannelEndpoints
 {
+    private static readonly ChannelResult Busy = ChannelResult.Failure(ChannelCodes.ServerBusy, "The server is busy; try again in a moment.");
+
     public static IEndpointConventionBuilder MapChannel(this IEndpointRouteBuilder routes, string pattern, ChannelHandler handler)
     {
         var codec = routes.ServiceProvider.GetRequiredService<ChannelCodec>();
@@ -53,7 +55,7 @@ public static partial class ChannelEndpoints
         catch (Exception e) when (e is not OperationCanceledException)
         {
             request.Dispose();
-            codec.Write(Fault(context, logger, e), context.Response);
+            codec.Write(Fault(context, logger, e), context.Response, StatusOf(e));
             return Task.CompletedTask;
         }
         // Most answers are ready at once (the SQLite store does not wait): those skip the awaiting machinery.
@@ -73,6 +75,7 @@ public static partial class ChannelEndpoints
         using (request)
         {
             ChannelResult result;
+            var status = StatusCodes.Status200OK;
             try
             {
                 result = await answer.ConfigureAwait(false);
@@ -80,17 +83,26 @@ public static partial class ChannelEndpoints
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 result = Fault(context, logger, e);
+                status = StatusOf(e);
             }
-            codec.Write(result, context.Response);
+            codec.Write(result, context.Response, status);
         }
     }
 
     private static ChannelResult Fault(HttpContext context, ILogger logger, Exception e)
     {
+        if (e is Storage.StoreBusyException)
+        {
+            // Not a fault: the store is saturated. The client's retry comes after the hint.
+            context.Response.Headers.RetryAfter = "1";
+            return Busy;
+        }
         // Only the exception's type and message are logged: parameter values stay out of the log.
         LogFault(logger, context.Request.Path.Value, e.GetType().Name, e.Message);
         return ChannelResult.Failure(ChannelCodes.ServerBusy, "The server could not complete the request; try again later.");
     }
+
+    private static int StatusOf(Exception e) => e is Storage.StoreBusyException ? StatusCodes.Status503ServiceUnavailable : StatusCodes.Status200OK;
 
     [LoggerMessage(Level = LogLevel.Error, Message = "A request to {Path} failed: {Fault}: {Message}")]
     private static partial void LogFault(ILogger logger, string? path, string fault, string message);

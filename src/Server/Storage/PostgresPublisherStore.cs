@@ -12,7 +12,8 @@ public sealed class PostgresPublisherStore : SqlPublisherStore, IDisposable
 
     private readonly NpgsqlDataSource _dataSource;
 
-    public PostgresPublisherStore(string connectionString, int commandTimeoutSeconds)
+    public PostgresPublisherStore(string connectionString, int commandTimeoutSeconds, WriterGate writers)
+        : base(writers)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString) { CommandTimeout = commandTimeoutSeconds };
         // The same few statements run on every request, so the server keeps them prepared unless told otherwise.

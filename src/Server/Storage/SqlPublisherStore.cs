@@ -7,7 +7,7 @@ namespace Glowfern.Server.Storage;
 /// The store on an SQL database through Dapper; the two databases differ only in how a connection is made and
 /// how concurrent migrations are kept apart. Every statement is parameterised.
 /// </summary>
-public abstract class SqlPublisherStore : IPublisherStore
+public abstract class SqlPublisherStore(WriterGate writers) : IPublisherStore
 {
     private const string AccountColumns = "user_id AS UserId, nickname AS Nickname, email AS Email, avatar AS Avatar, province AS Province, city AS City";
 
@@ -75,6 +75,7 @@ public abstract class SqlPublisherStore : IPublisherStore
         {
             return new SignInResult(known, false);
         }
+        using var writer = await writers.EnterAsync(cancellationToken).ConfigureAwait(false);
         var userId = newUserId();
         for (var attempt = 0; ; attempt++)
         {
@@ -120,6 +121,7 @@ public abstract class SqlPublisherStore : IPublisherStore
 
     public async Task UpdateProfileAsync(string userId, ProfileChange change, long now, CancellationToken cancellationToken = default)
     {
+        using var writer = await writers.EnterAsync(cancellationToken).ConfigureAwait(false);
         await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
         var connection = lease.Connection;
         await connection.ExecuteAsync(Command(
@@ -133,6 +135,7 @@ public abstract class SqlPublisherStore : IPublisherStore
 
     public async Task<BindResult> BindIdentityAsync(string userId, IdentityKey identity, bool force, long now, CancellationToken cancellationToken = default)
     {
+        using var writer = await writers.EnterAsync(cancellationToken).ConfigureAwait(false);
         await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
         var connection = lease.Connection;
         var parameters = new { identity.Channel, identity.ThirdUid, UserId = userId, Now = now };
@@ -172,6 +175,7 @@ public abstract class SqlPublisherStore : IPublisherStore
 
     public async Task<bool> DeleteAccountAsync(string userId, CancellationToken cancellationToken = default)
     {
+        using var writer = await writers.EnterAsync(cancellationToken).ConfigureAwait(false);
         await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
         var connection = lease.Connection;
         var deleted = await connection.ExecuteAsync(Command("DELETE FROM accounts WHERE user_id = @UserId", new { UserId = userId }, null, cancellationToken)).ConfigureAwait(false);
@@ -180,6 +184,7 @@ public abstract class SqlPublisherStore : IPublisherStore
 
     public async Task<bool> RecordOrderAsync(OrderRecord order, CancellationToken cancellationToken = default)
     {
+        using var writer = await writers.EnterAsync(cancellationToken).ConfigureAwait(false);
         await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
         var connection = lease.Connection;
         // The primary key decides between concurrent verifications of one order, on every instance.

@@ -33,7 +33,8 @@ public sealed class SqlitePublisherStore : SqlPublisherStore, IDisposable
     private int _idleCount;
     private volatile bool _disposed;
 
-    public SqlitePublisherStore(string file, int commandTimeoutSeconds)
+    public SqlitePublisherStore(string file, int commandTimeoutSeconds, WriterGate writers)
+        : base(writers)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
         _connectionString = new SqliteConnectionStringBuilder

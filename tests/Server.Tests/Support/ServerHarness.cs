@@ -155,7 +155,7 @@ public sealed class ServerHarness : IAsyncDisposable
         return PelkServer.DecodeResponse<T>(text, out _, out var error) ?? throw new Xunit.Sdk.XunitException("The answer is no envelope: " + error);
     }
 
-    private async Task<HttpResponseMessage> PostRawAsync(string path, string? paramsHeader)
+    public async Task<HttpResponseMessage> PostRawAsync(string path, string? paramsHeader)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, Server.Address + path) { Content = new StringContent(string.Empty) };
         if (paramsHeader is not null)
