@@ -10,14 +10,16 @@ namespace Glowfern.Testing;
 public static class SdkTestSettings
 {
     public const string PackageName = "com.glowfern.tests";
+    public const string ChannelKey = "TestChannelKey#2024";
+    public const string SigningSecret = "TestSigningText!24";
 
     public static void Install(string baseUrl = "https://sdk.invalid")
     {
         PelkSdkSettings.Apply(new PelkSdkSettings
         {
             BaseUrl = baseUrl,
-            ChannelKey = "TestChannelKey#2024",
-            SigningSecret = "TestSigningText!24",
+            ChannelKey = ChannelKey,
+            SigningSecret = SigningSecret,
             ConfigPrefixGeneral = "Testprefx*&^",
             ConfigPrefixSdk = "SdkTestprefx*&^",
             ProductAnalyticsServerUrl = "https://pa.invalid/receive",

@@ -16,90 +16,42 @@ namespace Glowfern.Server.Tests.Support;
 /// </summary>
 public sealed class ServerHarness : IAsyncDisposable
 {
-    public const string ChannelKey = "TestChannelKey#2024";
-    public const string SigningSecret = "TestSigningText!24";
-    public const string PackageName = "com.glowfern.tests";
-    public const string AdminKey = "TestCollectorAdminKey#24";
+    public const string ChannelKey = SdkTestSettings.ChannelKey;
+    public const string SigningSecret = SdkTestSettings.SigningSecret;
+    public const string PackageName = SdkTestSettings.PackageName;
+    public const string AdminKey = SdkTestServer.AdminKey;
 
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
 
-    private readonly ECDsa _identityKey;
-    private readonly ECDsa _storeKey;
+    private readonly SdkTestServer _fixture;
+    private EngineTestHost? _engine;
 
-    private HeadlessHost? _host;
-
-    private ServerHarness(TestDatabase database, PublisherServer server, ServerLogCapture logs, ECDsa identityKey, ECDsa storeKey)
+    private ServerHarness(SdkTestServer fixture)
     {
-        Database = database;
-        Server = server;
-        Logs = logs;
-        _identityKey = identityKey;
-        _storeKey = storeKey;
-        Identities = new IdentityTokenIssuer(identityKey, "https://signin.test", TimeSpan.FromMinutes(10));
-        Receipts = new ReceiptSigner(storeKey);
-        PelkSdkSettings.Apply(new PelkSdkSettings { BaseUrl = server.Address, ChannelKey = ChannelKey, SigningSecret = SigningSecret });
-        PelkStaticParams.BundleID = PackageName;
+        _fixture = fixture;
+        PointClientAtServer();
     }
 
-    public TestDatabase Database { get; }
+    public TestDatabase Database => _fixture.Database;
 
-    public PublisherServer Server { get; }
+    public PublisherServer Server => _fixture.Server;
 
     /// <summary>Made on first use, because frames run on the thread that made the engine: the test's own.</summary>
-    public HeadlessHost Host => _host ??= StartEngine();
+    public HeadlessHost Host => (_engine ??= StartEngine()).Host;
 
-    public ServerLogCapture Logs { get; }
+    public ServerLogCapture Logs => _fixture.Logs;
 
-    public IdentityTokenIssuer Identities { get; }
+    public IdentityTokenIssuer Identities => _fixture.Identities;
 
-    public ReceiptSigner Receipts { get; }
+    public ReceiptSigner Receipts => _fixture.Receipts;
 
     /// <param name="kind">The database the server stores into.</param>
     /// <param name="keysInFiles">Give the identity key as its private PEM file and the store key as its public one, instead of as text.</param>
     /// <param name="overrides">Settings that replace the harness's own; a null value unsets one.</param>
     /// <param name="logLevel">The least level of line the captured log keeps.</param>
     public static async Task<ServerHarness> StartAsync(StoreKind kind, bool keysInFiles = false, IReadOnlyDictionary<string, string?>? overrides = null,
-        Microsoft.Extensions.Logging.LogLevel logLevel = Microsoft.Extensions.Logging.LogLevel.Information)
-    {
-        var database = await TestDatabase.CreateAsync(kind);
-        var identityKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var storeKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var words = Path.Combine(database.Folder, "words.txt");
-        File.WriteAllLines(words, ["# test list", "badword", "Bad Word", "傻瓜", ""]);
-        var settings = new Dictionary<string, string?>
-        {
-            ["Server:Url"] = "http://127.0.0.1:0",
-            ["Channel:ChannelKey"] = ChannelKey,
-            ["Channel:SigningSecret"] = SigningSecret,
-            ["Channel:MaxParamsLength"] = "16384",
-            ["Accounts:TokenSecret"] = "TestAccountTokenSecret",
-            ["Accounts:IdentityPublicKey"] = Convert.ToBase64String(identityKey.ExportSubjectPublicKeyInfo()),
-            ["Purchases:StorePublicKey"] = Convert.ToBase64String(storeKey.ExportSubjectPublicKeyInfo()),
-            ["Sensitive:WordListFile"] = words,
-            ["ContentHost:Folder"] = Path.Combine(database.Folder, "content"),
-            ["Collector:AdminKey"] = AdminKey,
-        };
-        if (keysInFiles)
-        {
-            settings.Remove("Accounts:IdentityPublicKey");
-            settings.Remove("Purchases:StorePublicKey");
-            settings["Accounts:IdentityPublicKeyFile"] = Path.Combine(database.Folder, "identity-signing.pem");
-            settings["Purchases:StorePublicKeyFile"] = Path.Combine(database.Folder, "store-signing.pub.pem");
-            File.WriteAllText(settings["Accounts:IdentityPublicKeyFile"]!, identityKey.ExportPkcs8PrivateKeyPem());
-            File.WriteAllText(settings["Purchases:StorePublicKeyFile"]!, storeKey.ExportSubjectPublicKeyInfoPem());
-        }
-        foreach (var (key, value) in database.Settings().Concat(overrides ?? new Dictionary<string, string?>()))
-        {
-            settings[key] = value;
-        }
-        var logs = new ServerLogCapture();
-        var server = await PublisherServer.StartAsync(settings, builder =>
-        {
-            builder.Logging.AddProvider(logs);
-            builder.Logging.SetMinimumLevel(logLevel);
-        });
-        return new ServerHarness(database, server, logs, identityKey, storeKey);
-    }
+        Microsoft.Extensions.Logging.LogLevel logLevel = Microsoft.Extensions.Logging.LogLevel.Information) =>
+        new(await SdkTestServer.StartAsync(kind, keysInFiles, overrides, logLevel));
 
     /// <summary>Starts a harness from a synchronous test constructor.</summary>
     public static ServerHarness Start(StoreKind kind) => Task.Run(() => StartAsync(kind)).GetAwaiter().GetResult();
@@ -172,7 +124,7 @@ public sealed class ServerHarness : IAsyncDisposable
     public string ExpiredIdentityToken(string subject, TimeSpan ago)
     {
         // The issuer owns its key, so it gets a copy.
-        using var issuer = new IdentityTokenIssuer(ECDsa.Create(_identityKey.ExportParameters(true)), "https://signin.test", -ago);
+        using var issuer = new IdentityTokenIssuer(ECDsa.Create(_fixture.IdentityKey.ExportParameters(true)), "https://signin.test", -ago);
         return issuer.Issue(subject, PackageName, "", "");
     }
 
@@ -226,25 +178,23 @@ public sealed class ServerHarness : IAsyncDisposable
         ["mGameExtraParam"] = "",
     };
 
-    private HeadlessHost StartEngine()
+    private EngineTestHost StartEngine()
     {
-        var clientData = Path.Combine(Database.Folder, "client");
-        var host = new HeadlessHost(new EngineOptions
-        {
-            DataPath = clientData,
-            StreamingFilesPath = Path.Combine(clientData, "StreamingFiles"),
-            BuiltInResourcesPath = Path.Combine(clientData, "Resources"),
-            Identifier = PackageName,
-        });
-        return host;
+        var engine = new EngineTestHost(dataPath: Path.Combine(Database.Folder, "client"));
+        PointClientAtServer();
+        return engine;
+    }
+
+    // The shell's channel client, its settings given again once an engine has installed the test defaults.
+    private void PointClientAtServer()
+    {
+        SdkTestSettings.Install(Server.Address);
+        PelkStaticParams.BundleID = PackageName;
     }
 
     public async ValueTask DisposeAsync()
     {
-        _host?.Dispose();
-        Identities.Dispose();
-        await Server.DisposeAsync();
-        await Database.DisposeAsync();
-        _storeKey.Dispose();
+        _engine?.Dispose();
+        await _fixture.DisposeAsync();
     }
 }

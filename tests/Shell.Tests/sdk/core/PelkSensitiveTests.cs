@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Glowfern.Shell.Tests.Support;
 using Pelk;
 
 namespace Glowfern.Shell.Tests.sdk.core;
@@ -7,11 +6,12 @@ namespace Glowfern.Shell.Tests.sdk.core;
 public sealed class PelkSensitiveTests : IDisposable
 {
     private readonly EngineTestHost _engine = new();
-    private readonly TestSdkServer _server = new("TestChannelKey#2024", "TestSigningText!24");
+    private readonly SdkTestServer _server = SdkTestServer.Start();
 
     public PelkSensitiveTests()
     {
-        SdkTestSettings.Install(_server.BaseUrl);
+        _server.Mode = SdkTestServer.Behaviour.Envelope;
+        SdkTestSettings.Install(_server.Address);
         Loom.Initialize();
     }
 
@@ -43,7 +43,7 @@ public sealed class PelkSensitiveTests : IDisposable
     [Fact]
     public void An_unreachable_server_lets_the_text_pass()
     {
-        _server.Mode = TestSdkServer.Behaviour.HttpError;
+        _server.Mode = SdkTestServer.Behaviour.HttpError;
 
         Assert.Equal((true, "nick"), Check("nick", SensitiveType.NickName));
     }

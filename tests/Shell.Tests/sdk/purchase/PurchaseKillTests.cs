@@ -1,10 +1,7 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Glowfern.KillProbe;
 using Glowfern.Platform.SaveSystem;
 using Glowfern.Platform.Store;
-using Glowfern.Server;
-using Microsoft.Data.Sqlite;
 using Pelk;
 using Xunit.Abstractions;
 
@@ -18,10 +15,13 @@ namespace Glowfern.Shell.Tests.sdk.purchase;
 /// </summary>
 public sealed class PurchaseKillTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("glowfern-purchase-kill-").FullName;
-    private readonly ECDsa _storeKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+    private readonly TempFolder _folder = new("glowfern-purchase-kill-");
     private readonly ITestOutputHelper _output;
-    private readonly PublisherServer _server;
+    private readonly SdkTestServer _server = SdkTestServer.Start(overrides: new Dictionary<string, string?>
+    {
+        ["Channel:ChannelKey"] = PurchaseProbe.ChannelKey,
+        ["Channel:SigningSecret"] = PurchaseProbe.SigningSecret,
+    });
     private readonly string _keyFile;
 
     // Kills after which a paid order was only with the store, or verified and not yet confirmed by the game.
@@ -31,19 +31,16 @@ public sealed class PurchaseKillTests : IDisposable
     public PurchaseKillTests(ITestOutputHelper output)
     {
         _output = output;
-        _server = PurchaseRig.StartServer(_folder, _storeKey, PurchaseProbe.ChannelKey, PurchaseProbe.SigningSecret);
-        _keyFile = Path.Combine(_folder, "store-signing.pem");
-        File.WriteAllText(_keyFile, _storeKey.ExportPkcs8PrivateKeyPem());
+        _keyFile = _folder.File("store-signing.pem");
+        File.WriteAllText(_keyFile, _server.StoreKey.ExportPkcs8PrivateKeyPem());
     }
 
-    private string Data => Path.Combine(_folder, "app");
+    private string Data => _folder.File("app");
 
     public void Dispose()
     {
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _storeKey.Dispose();
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _server.Dispose();
+        _folder.Dispose();
     }
 
     [Fact]
@@ -89,7 +86,7 @@ public sealed class PurchaseKillTests : IDisposable
         var queued = queueFile.Load(PelkPurchaseManager.FailOrderCacheData, new List<DataConfig>()).Select(o => o.msg["order_id"]).ToHashSet();
         var ledger = new SaveFile(PurchaseProbe.LedgerFile(Data)).Load("purchases", new List<LedgerEntry>());
         var granted = new SaveFile(PurchaseProbe.GameFile(Data)).Load(PurchaseProbe.GrantedKey, new List<string>());
-        var verified = PurchaseRig.ServerOrderIds(_folder);
+        var verified = _server.Database.Column("orders", "order_id");
 
         var twice = granted.GroupBy(g => g).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         Assert.True(twice.Count == 0, $"Granted twice {when}: {string.Join(", ", twice)}");

@@ -1,9 +1,5 @@
-using System.Security.Cryptography;
 using Glowfern.Engine;
 using Glowfern.Platform.Store;
-using Glowfern.Protocol.Store;
-using Glowfern.Server;
-using Microsoft.Data.Sqlite;
 using Pelk;
 
 namespace Glowfern.Shell.Tests.sdk.purchase;
@@ -15,60 +11,26 @@ namespace Glowfern.Shell.Tests.sdk.purchase;
 /// </summary>
 public sealed class PurchaseRig : IDisposable
 {
-    private readonly ECDsa _storeKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-    private readonly string _folder = Directory.CreateTempSubdirectory("glowfern-purchase-").FullName;
+    private readonly TempFolder _folder = new("glowfern-purchase-");
     private readonly RuntimePlatformKind _platform;
     private readonly DeviceLanguage _language;
+    private EngineTestHost _engine;
 
     public PurchaseRig(StoreScenario? scenario = null, RuntimePlatformKind platform = RuntimePlatformKind.Android, DeviceLanguage language = DeviceLanguage.English)
     {
         _platform = platform;
         _language = language;
         Scenario = scenario ?? new StoreScenario { Choice = SheetChoice.Buy, ChoiceSeconds = 0.5, LatencySeconds = 0.1 };
-        Server = StartServer(_folder, _storeKey, "TestChannelKey#2024", "TestSigningText!24");
-        Host = Start();
+        _engine = Start();
     }
 
-    public PublisherServer Server { get; }
-
-    /// <summary>The reference server on a free loopback port, its database in <paramref name="folder"/>/server.</summary>
-    public static PublisherServer StartServer(string folder, ECDsa storeKey, string channelKey, string signingSecret)
-    {
-        using var identityKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var words = Path.Combine(folder, "words.txt");
-        File.WriteAllText(words, "badword\n");
-        return Task.Run(() => PublisherServer.StartAsync(new Dictionary<string, string?>
-        {
-            ["Server:Url"] = "http://127.0.0.1:0",
-            ["Server:DataFolder"] = Path.Combine(folder, "server"),
-            ["Channel:ChannelKey"] = channelKey,
-            ["Channel:SigningSecret"] = signingSecret,
-            ["Accounts:TokenSecret"] = "TestAccountTokenSecret",
-            ["Accounts:IdentityPublicKey"] = Convert.ToBase64String(identityKey.ExportSubjectPublicKeyInfo()),
-            ["Purchases:StorePublicKey"] = Convert.ToBase64String(storeKey.ExportSubjectPublicKeyInfo()),
-            ["Sensitive:WordListFile"] = words,
-            ["ContentHost:Folder"] = Path.Combine(folder, "content"),
-        })).GetAwaiter().GetResult();
-    }
-
-    /// <summary>The order ids the server in <paramref name="folder"/>/server has recorded; each at most once, being the table's key.</summary>
-    public static HashSet<string> ServerOrderIds(string folder)
-    {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, "server", "publisher.db")};Pooling=False");
-        connection.Open();
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT order_id FROM orders";
-        using var reader = select.ExecuteReader();
-        var ids = new HashSet<string>();
-        while (reader.Read()) ids.Add(reader.GetString(0));
-        return ids;
-    }
+    public SdkTestServer Server { get; } = SdkTestServer.Start();
 
     public StoreScenario Scenario { get; }
 
-    public HeadlessHost Host { get; private set; }
+    public HeadlessHost Host => _engine.Host;
 
-    public string DataPath => Path.Combine(_folder, "app");
+    public string DataPath => _folder.Path;
 
     /// <summary>Every <c>OnPurchaseDone</c> of the app's runs, in order.</summary>
     public List<PurchaseDone> Done { get; } = new();
@@ -82,8 +44,8 @@ public sealed class PurchaseRig : IDisposable
     /// <summary>The app killed and started again on the same data.</summary>
     public void Restart()
     {
-        Host.Dispose();
-        Host = Start();
+        _engine.Dispose();
+        _engine = Start();
     }
 
     /// <summary>Starts the SDK's purchases and waits for the store.</summary>
@@ -112,7 +74,7 @@ public sealed class PurchaseRig : IDisposable
     /// <summary>How often the server recorded the order; each order is recorded once or not at all.</summary>
     public long ServerOrders(string? orderId = null)
     {
-        var ids = ServerOrderIds(_folder);
+        var ids = Server.Database.Column("orders", "order_id");
         return orderId is null ? ids.Count : ids.Contains(orderId) ? 1 : 0;
     }
 
@@ -121,34 +83,23 @@ public sealed class PurchaseRig : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _storeKey.Dispose();
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _engine.Dispose();
+        Server.Dispose();
+        _folder.Dispose();
     }
 
-    private HeadlessHost Start()
+    private EngineTestHost Start()
     {
-        var host = new HeadlessHost(new EngineOptions
-        {
-            DataPath = DataPath,
-            StreamingFilesPath = Path.Combine(DataPath, "StreamingFiles"),
-            BuiltInResourcesPath = Path.Combine(DataPath, "Resources"),
-            Identifier = SdkTestSettings.PackageName,
-            Platform = _platform,
-            Language = _language,
-        });
-        Directory.CreateDirectory(AppInfo.StreamingFilesPath);
+        var engine = new EngineTestHost(_language, DataPath, o => o with { Platform = _platform });
         SdkTestSettings.Install(Server.Address);
         PelkStaticParams.BundleID = SdkTestSettings.PackageName;
-        StorePurchasing.Install(Scenario, new ReceiptSigner(_storeKey));
+        StorePurchasing.Install(Scenario, Server.Receipts);
         Loom.Initialize();
         var sdk = PelkSDKManager.Instance;
         sdk.OnPurchaseDone = (orderId, name, productId, result, extra, exists) => Done.Add(new PurchaseDone(orderId, name, productId, result, extra, exists));
         sdk.OnCheckSubscribeValidity = (productId, valid) => Subscriptions.Add((productId, valid));
         sdk.OnRestoreDone = Restores.Add;
-        return host;
+        return engine;
     }
 }
 

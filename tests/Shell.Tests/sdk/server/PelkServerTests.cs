@@ -1,31 +1,27 @@
 using System.Text.Json;
 using Glowfern.Engine;
-using Glowfern.Shell.Tests.Support;
 using Pelk;
 
 namespace Glowfern.Shell.Tests.sdk.server;
 
 public sealed class PelkServerTests : IDisposable
 {
-    private const string ChannelKey = "TestChannelKey#2024";
-    private const string Secret = "TestSigningText!24";
     private static readonly JsonSerializerOptions RelaxedEscaping = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly EngineTestHost _engine = new();
-    private readonly TestSdkServer _server = new(ChannelKey, Secret);
+    private readonly SdkTestServer _server = SdkTestServer.Start();
 
     public PelkServerTests()
     {
-        SdkTestSettings.Install(_server.BaseUrl);
+        _server.Mode = SdkTestServer.Behaviour.Envelope;
+        SdkTestSettings.Install(_server.Address);
         PelkStaticParams.BundleID = SdkTestSettings.PackageName;
     }
 
     public void Dispose()
     {
-        PelkRequestHandler.TimeoutSeconds = 15;
-        PelkOtherConfigs.GetRemoteConfigStr = PelkAnalyticsManager.ReadRemoteConfigStr;
-        _server.Dispose();
         _engine.Dispose();
+        _server.Dispose();
     }
 
     private List<(int Code, string Msg, T Data)> Send<T>(Action<Action<int, string, T>> post, int expectedCalls = 1)
@@ -100,9 +96,9 @@ public sealed class PelkServerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(TestSdkServer.Behaviour.Garbled)]
-    [InlineData(TestSdkServer.Behaviour.HttpError)]
-    public void A_garbled_answer_or_an_http_error_gives_minus_one_and_an_empty_object(TestSdkServer.Behaviour behaviour)
+    [InlineData(SdkTestServer.Behaviour.Garbled)]
+    [InlineData(SdkTestServer.Behaviour.HttpError)]
+    public void A_garbled_answer_or_an_http_error_gives_minus_one_and_an_empty_object(SdkTestServer.Behaviour behaviour)
     {
         _server.Mode = behaviour;
 
@@ -127,7 +123,7 @@ public sealed class PelkServerTests : IDisposable
     [Fact]
     public void A_time_out_gives_minus_one()
     {
-        _server.Mode = TestSdkServer.Behaviour.Silent;
+        _server.Mode = SdkTestServer.Behaviour.Silent;
         PelkRequestHandler.TimeoutSeconds = 1;
 
         var (code, msg, _) = Assert.Single(Send<DataInfo>(cb => PelkServer.Instance.CheckOrder(new(), cb)));

@@ -1,4 +1,4 @@
-namespace Glowfern.Server.Tests.Support;
+namespace Glowfern.Testing;
 
 public enum StoreKind
 {

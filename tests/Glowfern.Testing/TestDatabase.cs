@@ -2,7 +2,7 @@ using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
-namespace Glowfern.Server.Tests.Support;
+namespace Glowfern.Testing;
 
 /// <summary>
 /// A fresh database for one test: an SQLite file in a temporary folder, or a new schema in the PostgreSQL
@@ -12,10 +12,10 @@ public sealed class TestDatabase : IAsyncDisposable
 {
     public const string PostgresVariable = "GLOWFERN_TEST_POSTGRES";
 
-    private readonly string _folder;
+    private readonly TempFolder _folder;
     private readonly string? _schema;
 
-    private TestDatabase(StoreKind kind, string folder, string? schema)
+    private TestDatabase(StoreKind kind, TempFolder folder, string? schema)
     {
         Kind = kind;
         _folder = folder;
@@ -27,18 +27,18 @@ public sealed class TestDatabase : IAsyncDisposable
 
     public StoreKind Kind { get; }
 
-    public string Folder => _folder;
+    public string Folder => _folder.Path;
 
     private string SchemaConnectionString => new NpgsqlConnectionStringBuilder(PostgresConnectionString) { SearchPath = _schema }.ToString();
 
     // The test's own connections are not pooled: a pool per schema would keep the server's connection slots.
     private static string Unpooled(string connectionString) => new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ToString();
 
-    private string SqliteFile => Path.Combine(_folder, "data", "publisher.db");
+    private string SqliteFile => Path.Combine(Folder, "data", "publisher.db");
 
     public static async Task<TestDatabase> CreateAsync(StoreKind kind)
     {
-        var folder = Directory.CreateTempSubdirectory("glowfern-server-").FullName;
+        var folder = new TempFolder("glowfern-server-");
         if (kind == StoreKind.Sqlite)
         {
             return new TestDatabase(kind, folder, null);
@@ -54,7 +54,7 @@ public sealed class TestDatabase : IAsyncDisposable
     /// <summary>The storage settings of a server on this database.</summary>
     public IEnumerable<KeyValuePair<string, string?>> Settings() =>
     [
-        new("Server:DataFolder", Path.Combine(_folder, "data")),
+        new("Server:DataFolder", Path.Combine(Folder, "data")),
         new("Storage:PostgresConnectionString", Kind == StoreKind.Postgres ? SchemaConnectionString : ""),
         new("Storage:CommandTimeoutSeconds", "2"),
     ];
@@ -105,6 +105,26 @@ public sealed class TestDatabase : IAsyncDisposable
         return (long)(await command.ExecuteScalarAsync())!;
     }
 
+    /// <summary>Every value of a column; the table and column names are the schema's own.</summary>
+    public List<string> Column(string table, string column) => Task.Run(() => ColumnAsync(table, column)).GetAwaiter().GetResult();
+
+    private async Task<List<string>> ColumnAsync(string table, string column)
+    {
+        await using DbConnection connection = Kind == StoreKind.Sqlite
+            ? new SqliteConnection($"Data Source={SqliteFile};Pooling=False")
+            : new NpgsqlConnection(Unpooled(SchemaConnectionString));
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT {column} FROM {table}";
+        await using var reader = await command.ExecuteReaderAsync();
+        var values = new List<string>();
+        while (await reader.ReadAsync())
+        {
+            values.Add(reader.GetString(0));
+        }
+        return values;
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (_schema is not null)
@@ -115,6 +135,6 @@ public sealed class TestDatabase : IAsyncDisposable
             await command.ExecuteNonQueryAsync();
         }
         SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 }
