@@ -101,6 +101,9 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         EventCollector? collector = null;
         try
         {
+            localConfig.NetworkTimeoutSeconds = settings.NetworkTimeoutSeconds > 0
+                ? settings.NetworkTimeoutSeconds
+                : throw new ArgumentException($"NetworkTimeoutSeconds must be a positive number of seconds, not {settings.NetworkTimeoutSeconds}.");
             if (ownContent) localConfig.Configure(embedded!.Address, embedded.Address);
             else localConfig.Configure(settings.VersionFolder, settings.CdnBase);
             Pelk.PelkSdkSettings.Apply(ownSdk ? WithBaseUrl(settings.PelkSdk, embedded!.Address) : settings.PelkSdk);

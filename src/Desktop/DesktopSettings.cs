@@ -22,6 +22,9 @@ public sealed class DesktopSettings
 
     public string CdnBase { get; set; } = "";
 
+    /// <summary>Seconds a content request (version files, host version, manifest, CDN images, downloads) may stay silent.</summary>
+    public int NetworkTimeoutSeconds { get; set; } = 15;
+
     /// <summary>The folder the embedded server's content host serves; empty takes the content the build packed.</summary>
     public string EmbeddedContent { get; set; } = "";
 

@@ -290,6 +290,7 @@ public sealed class UpDatePanel : Component
     {
         if (addressLog is not null) EngineLog.Info(addressLog + address);
         using var request = WebRequest.Get(address);
+        request.Timeout = localConfig.NetworkTimeoutSeconds;
         yield return request.Send();
         if (request.Result is WebRequestResult.ConnectionError or WebRequestResult.ProtocolError)
         {

@@ -57,6 +57,9 @@ public static class localConfig
     public static bool useNewGuid;
     public static bool useMirel = true;
 
+    /// <summary>Seconds a version file, the host's package version, a manifest, a CDN image or a download may stay silent before it fails.</summary>
+    public static int NetworkTimeoutSeconds = 15;
+
     static localConfig()
     {
         Configure("", "");

@@ -115,6 +115,7 @@ public static class ResManager
         if (TryGetCdnImageName(index, out var name))
         {
             using var request = WebRequest.Get(localConfig.CDNServerURL + "/" + name);
+            request.Timeout = localConfig.NetworkTimeoutSeconds;
             yield return request.Send();
             if (request.Result != WebRequestResult.Success)
                 EngineLog.Warning("【图片下载失败。。】");

@@ -70,7 +70,7 @@ public sealed class ResourceManager : D_MonoSingleton<ResourceManager>
 
     public IEnumerator getServerVersion(Action<bool>? cb)
     {
-        var operation = mMainPackage!.FetchPackageVersionAsync(appendTimeStamp: true, timeoutSeconds: 60);
+        var operation = mMainPackage!.FetchPackageVersionAsync(appendTimeStamp: true, timeoutSeconds: localConfig.NetworkTimeoutSeconds);
         yield return operation;
         if (operation.Succeeded)
         {
@@ -88,7 +88,7 @@ public sealed class ResourceManager : D_MonoSingleton<ResourceManager>
 
     public IEnumerator getServerManifest(Action<bool>? cb)
     {
-        var operation = mMainPackage!.UpdateManifestAsync(PackageVersion, saveVersion: true, timeoutSeconds: 60);
+        var operation = mMainPackage!.UpdateManifestAsync(PackageVersion, saveVersion: true, timeoutSeconds: localConfig.NetworkTimeoutSeconds);
         yield return operation;
         if (operation.Succeeded)
         {
@@ -105,7 +105,7 @@ public sealed class ResourceManager : D_MonoSingleton<ResourceManager>
 
     public IEnumerator DownLoad(Action<string, string>? error, Action<int, int, long, long>? progress, Action<string, long>? start, Action<bool>? over, Action? noDownLoad)
     {
-        var downloader = mMainPackage!.CreateDownloader(maxConcurrent: 10, retryCount: 3, timeoutSeconds: 60);
+        var downloader = mMainPackage!.CreateDownloader(maxConcurrent: 10, retryCount: 3, timeoutSeconds: localConfig.NetworkTimeoutSeconds);
         if (downloader.TotalDownloadCount == 0)
         {
             EngineLog.Info("【没有需要下载的资源】");
