@@ -123,11 +123,11 @@ public sealed class EmbeddedDefaultTests
         ["display_name"] = "Glowfern Player",
     };
 
-    private static (int Code, string Msg, LoginAnswer Data) Login(DesktopRun app, Dictionary<string, object> args)
+    private static (int Code, string Msg, LoginData Data) Login(DesktopRun app, Dictionary<string, object> args)
     {
         foreach (var key in new[] { "user_id", "third_token", "email", "photo_url", "display_name" }) args.TryAdd(key, "");
-        (int, string, LoginAnswer)? answer = null;
-        PelkServer.Instance.Post<LoginAnswer>("/mfun/user/login", args, (code, msg, data) => answer = (code, msg, data));
+        (int, string, LoginData)? answer = null;
+        PelkServer.Instance.Post<LoginData>("/mfun/user/login", args, (code, msg, data) => answer = (code, msg, data));
         app.RunUntil(() => answer is not null, "the server's answer");
         return answer!.Value;
     }

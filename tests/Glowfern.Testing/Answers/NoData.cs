@@ -1,4 +1,4 @@
-namespace Glowfern.Server.Tests.Support;
+namespace Glowfern.Testing;
 
 /// <summary>The empty answer data of update and delete.</summary>
 public sealed class NoData;

@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 
-namespace Glowfern.Server.Tests.Support;
+namespace Glowfern.Testing;
 
-/// <summary>The login answer as the client reads it.</summary>
+/// <summary>The login answer as the client reads it; a field the answer lacks keeps its initial value.</summary>
 public sealed class LoginData
 {
     [JsonInclude] public string? user_id;

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Glowfern.Server.Tests.Support;
+namespace Glowfern.Testing;
 
 /// <summary>The detail answer as the client reads it.</summary>
 public sealed class DetailData
