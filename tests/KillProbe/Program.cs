@@ -5,7 +5,8 @@ using Glowfern.Platform.SaveSystem;
 
 // Saves generation after generation of related values and prints each generation number once its
 // save has returned, so the parent knows which generations must survive the kill; or downloads a package
-// and prints its progress, so the parent can kill it in the middle of a file.
+// and prints its progress, so the parent can kill it in the middle of a file; or logs events through the
+// collector and prints the last one before each flush point.
 switch (args[0])
 {
     case "preferences":
@@ -33,10 +34,12 @@ switch (args[0])
         }
     case "purchases" when args.Length is 4 or 5:
         return PurchaseProbe.Run(args[1], args[2], args[3], args.Length == 5 && args[4] == PurchaseProbe.Settled);
+    case "collector" when args.Length == 4:
+        return CollectorProbe.Run(args[1], args[2], long.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
     case "download" when args.Length == 6:
         return Download(args[1], args[2], args[3], args[4], File.ReadAllText(args[5]));
     default:
-        Console.Error.WriteLine($"Unknown probe mode \"{args[0]}\"; use preferences <store>, savefile <file>, purchases <data> <server> <store key file> [settled] or download <host> <data> <built-in files> <resources> <public key file>.");
+        Console.Error.WriteLine($"Unknown probe mode \"{args[0]}\"; use preferences <store>, savefile <file>, purchases <data> <server> <store key file> [settled], collector <data> <server> <first number> or download <host> <data> <built-in files> <resources> <public key file>.");
         return 2;
 }
 

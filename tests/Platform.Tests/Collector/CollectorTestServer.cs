@@ -3,6 +3,11 @@ using System.Text.Json;
 using Glowfern.Protocol.Collector;
 using Glowfern.Protocol.Signing;
 using Glowfern.Server;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Data.Sqlite;
 
 namespace Glowfern.Platform.Tests.Collector;
 
@@ -25,8 +30,11 @@ public sealed class CollectorTestServer : IAsyncDisposable
 
     public string Address => Server.Address;
 
-    /// <summary>Starts on a free port, or on <paramref name="url"/> (to bring a server back where the client sends).</summary>
-    public static async Task<CollectorTestServer> StartAsync(string? folder = null, string url = "http://127.0.0.1:0")
+    /// <summary>
+    /// Starts on a free port, or on <paramref name="url"/> (to bring a server back where the client sends);
+    /// <paramref name="batchAnswered"/> is called after each batch the server answered with success.
+    /// </summary>
+    public static async Task<CollectorTestServer> StartAsync(string? folder = null, string url = "http://127.0.0.1:0", Action? batchAnswered = null)
     {
         folder ??= Directory.CreateTempSubdirectory("glowfern-collector-server-").FullName;
         var (_, identityKey) = SigningKey.Generate();
@@ -43,6 +51,9 @@ public sealed class CollectorTestServer : IAsyncDisposable
             ["Sensitive:WordListFile"] = Path.Combine(folder, "none.txt"),
             ["ContentHost:Folder"] = Path.Combine(folder, "content"),
             ["Collector:AdminKey"] = AdminKey,
+        }, builder =>
+        {
+            if (batchAnswered is not null) builder.Services.AddSingleton<IStartupFilter>(new AnsweredBatchFilter(batchAnswered));
         });
         return new CollectorTestServer(server, folder);
     }
@@ -70,13 +81,44 @@ public sealed class CollectorTestServer : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// The parameter <paramref name="parameter"/> of every stored event of the device, read from the database
+    /// itself: there is no page limit, and duplicates show.
+    /// </summary>
+    public IReadOnlyList<long> StoredNumbers(string deviceId, string parameter)
+    {
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(Folder, "data", "publisher.db")};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT json_extract(params, $path) FROM collected_events WHERE device_id = $device";
+        command.Parameters.AddWithValue("$path", "$." + parameter);
+        command.Parameters.AddWithValue("$device", deviceId);
+        using var reader = command.ExecuteReader();
+        var numbers = new List<long>();
+        while (reader.Read()) numbers.Add(reader.GetInt64(0));
+        return numbers;
+    }
+
     /// <summary>Stops the server but keeps its folder.</summary>
     public ValueTask StopAsync() => Server.DisposeAsync();
 
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        SqliteConnection.ClearAllPools();
         Directory.Delete(Folder, recursive: true);
+    }
+
+    private sealed class AnsweredBatchFilter(Action batchAnswered) : IStartupFilter
+    {
+        public Action<IApplicationBuilder> Configure(Action<IApplicationBuilder> next) => app =>
+        {
+            app.Use(async (context, inner) =>
+            {
+                await inner(context);
+                if (context.Request.Path == CollectorWire.BatchesPath && context.Response.StatusCode == StatusCodes.Status200OK) batchAnswered();
+            });
+            next(app);
+        };
     }
 }
