@@ -6,13 +6,19 @@ namespace Glowfern.Platform.Collector;
 
 /// <summary>
 /// The events not yet delivered, in one SQLite file. Events keep the order they were appended in; a batch is
-/// formed once, in a transaction that gives its events the batch id, so a batch sent again after a failure or a
-/// restart has the same id and the same events and the server can take it once. One instance per thread.
+/// formed once, as a row that names its id and its range of events, so a batch sent again after a failure or a
+/// restart has the same id and the same events and the server can take it once. Forming a batch writes one small
+/// row and changes no event, so it still succeeds when the disk has no room for more events. One instance per thread.
 /// </summary>
 public sealed class CollectorOutbox : IDisposable
 {
     private const int Pending = 0;
     private const int Refused = 1;
+
+    private const string InBatch = "seq BETWEEN (SELECT first_seq FROM outbox_batches WHERE batch_id = $id) AND (SELECT last_seq FROM outbox_batches WHERE batch_id = $id)";
+
+    // State 1 is Refused.
+    private const string NotRefused = "NOT EXISTS (SELECT 1 FROM outbox_batches b WHERE b.state = 1 AND seq BETWEEN b.first_seq AND b.last_seq)";
 
     private static readonly byte[] BatchHead = Encoding.UTF8.GetBytes($"{{\"{CollectorWire.BatchId}\":\"");
     private static readonly byte[] EventsHead = Encoding.UTF8.GetBytes($"\",\"{CollectorWire.Events}\":[");
@@ -36,12 +42,13 @@ public sealed class CollectorOutbox : IDisposable
         Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;");
         if (pageLimit > 0) Execute($"PRAGMA max_page_count = {pageLimit};");
         Execute("""
-            CREATE TABLE IF NOT EXISTS events (seq INTEGER PRIMARY KEY AUTOINCREMENT, batch_id TEXT, body BLOB NOT NULL);
-            CREATE INDEX IF NOT EXISTS events_by_batch ON events (batch_id);
-            CREATE TABLE IF NOT EXISTS batches (batch_id TEXT NOT NULL PRIMARY KEY, first_seq INTEGER NOT NULL, state INTEGER NOT NULL, refusal TEXT NOT NULL DEFAULT '');
+            CREATE TABLE IF NOT EXISTS outbox_events (seq INTEGER PRIMARY KEY AUTOINCREMENT, body BLOB NOT NULL);
+            CREATE TABLE IF NOT EXISTS outbox_batches (
+                batch_id TEXT NOT NULL PRIMARY KEY, first_seq INTEGER NOT NULL, last_seq INTEGER NOT NULL,
+                state INTEGER NOT NULL, refusal TEXT NOT NULL DEFAULT '');
             """);
         _append = _connection.CreateCommand();
-        _append.CommandText = "INSERT INTO events (body) VALUES ($body)";
+        _append.CommandText = "INSERT INTO outbox_events (body) VALUES ($body)";
         _append.Parameters.Add("$body", SqliteType.Blob);
         _append.Prepare();
     }
@@ -60,13 +67,13 @@ public sealed class CollectorOutbox : IDisposable
     }
 
     /// <summary>The bytes of the events that still wait to be delivered (refused ones not counted).</summary>
-    public long PendingBytes() => Scalar($"SELECT COALESCE(SUM(length(e.body)), 0) FROM events e LEFT JOIN batches b ON b.batch_id = e.batch_id WHERE b.state IS NULL OR b.state = {Pending}");
+    public long PendingBytes() => Scalar($"SELECT COALESCE(SUM(length(body)), 0) FROM outbox_events WHERE {NotRefused}");
 
     /// <summary>The events that still wait to be delivered.</summary>
-    public long PendingCount() => Scalar($"SELECT COUNT(*) FROM events e LEFT JOIN batches b ON b.batch_id = e.batch_id WHERE b.state IS NULL OR b.state = {Pending}");
+    public long PendingCount() => Scalar($"SELECT COUNT(*) FROM outbox_events WHERE {NotRefused}");
 
     /// <summary>How many batches the server refused; they stay here for an operator.</summary>
-    public long RefusedBatchCount() => Scalar($"SELECT COUNT(*) FROM batches WHERE state = {Refused}");
+    public long RefusedBatchCount() => Scalar($"SELECT COUNT(*) FROM outbox_batches WHERE state = {Refused}");
 
     /// <summary>
     /// The oldest batch formed before and not delivered, or else a new one of the oldest events not in a batch
@@ -75,13 +82,13 @@ public sealed class CollectorOutbox : IDisposable
     /// </summary>
     public OutboxBatch? NextBatch(int maxEvents, int maxBytes)
     {
-        var formed = Text($"SELECT batch_id FROM batches WHERE state = {Pending} ORDER BY first_seq LIMIT 1");
+        var formed = Text($"SELECT batch_id FROM outbox_batches WHERE state = {Pending} ORDER BY first_seq LIMIT 1");
         if (formed is not null) return Load(formed);
         var (first, last, count) = (0L, 0L, 0);
         long bytes = 0;
         using (var select = _connection.CreateCommand())
         {
-            select.CommandText = "SELECT seq, length(body) FROM events WHERE batch_id IS NULL ORDER BY seq LIMIT $max";
+            select.CommandText = "SELECT seq, length(body) FROM outbox_events WHERE seq > (SELECT COALESCE(MAX(last_seq), 0) FROM outbox_batches) ORDER BY seq LIMIT $max";
             select.Parameters.AddWithValue("$max", maxEvents);
             using var reader = select.ExecuteReader();
             while (reader.Read())
@@ -96,12 +103,7 @@ public sealed class CollectorOutbox : IDisposable
         }
         if (count == 0) return null;
         var id = Guid.NewGuid().ToString("N");
-        using (var transaction = _connection.BeginTransaction())
-        {
-            Execute("INSERT INTO batches (batch_id, first_seq, state) VALUES ($id, $first, 0)", transaction, ("$id", id), ("$first", first));
-            Execute("UPDATE events SET batch_id = $id WHERE seq BETWEEN $first AND $last AND batch_id IS NULL", transaction, ("$id", id), ("$first", first), ("$last", last));
-            transaction.Commit();
-        }
+        Execute($"INSERT INTO outbox_batches (batch_id, first_seq, last_seq, state) VALUES ($id, $first, $last, {Pending})", null, ("$id", id), ("$first", first), ("$last", last));
         return Load(id);
     }
 
@@ -113,19 +115,19 @@ public sealed class CollectorOutbox : IDisposable
         using (var size = _connection.CreateCommand())
         {
             size.Transaction = transaction;
-            size.CommandText = "SELECT COALESCE(SUM(length(body)), 0) FROM events WHERE batch_id = $id";
+            size.CommandText = $"SELECT COALESCE(SUM(length(body)), 0) FROM outbox_events WHERE {InBatch}";
             size.Parameters.AddWithValue("$id", batchId);
             bytes = (long)size.ExecuteScalar()!;
         }
-        Execute("DELETE FROM events WHERE batch_id = $id", transaction, ("$id", batchId));
-        Execute("DELETE FROM batches WHERE batch_id = $id", transaction, ("$id", batchId));
+        Execute($"DELETE FROM outbox_events WHERE {InBatch}", transaction, ("$id", batchId));
+        Execute("DELETE FROM outbox_batches WHERE batch_id = $id", transaction, ("$id", batchId));
         transaction.Commit();
         return bytes;
     }
 
     /// <summary>Keeps a batch the server will never take, with the reason, out of the sending order.</summary>
     public void MarkRefused(string batchId, string code) =>
-        Execute($"UPDATE batches SET state = {Refused}, refusal = $code WHERE batch_id = $id", null, ("$id", batchId), ("$code", code));
+        Execute($"UPDATE outbox_batches SET state = {Refused}, refusal = $code WHERE batch_id = $id", null, ("$id", batchId), ("$code", code));
 
     private OutboxBatch Load(string batchId)
     {
@@ -136,7 +138,7 @@ public sealed class CollectorOutbox : IDisposable
         var count = 0;
         using (var select = _connection.CreateCommand())
         {
-            select.CommandText = "SELECT body FROM events WHERE batch_id = $id ORDER BY seq";
+            select.CommandText = $"SELECT body FROM outbox_events WHERE {InBatch} ORDER BY seq";
             select.Parameters.AddWithValue("$id", batchId);
             using var reader = select.ExecuteReader();
             while (reader.Read())

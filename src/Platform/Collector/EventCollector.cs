@@ -139,12 +139,16 @@ public sealed class EventCollector : IDisposable
     private void WriteLoop()
     {
         var failures = 0;
+        // Halved after a write the disk had no room for, so that what room there is still takes events.
+        var most = MaxWriteChunk;
         var chunk = new List<CollectedEvent>(MaxWriteChunk);
         var bodies = new List<byte[]>(MaxWriteChunk);
         while (true)
         {
             chunk.Clear();
             bodies.Clear();
+            long room;
+            bool empty;
             lock (_gate)
             {
                 while (_memory.Count == 0 && !_stopping) Monitor.Wait(_gate);
@@ -152,24 +156,26 @@ public sealed class EventCollector : IDisposable
                 foreach (var waiting in _memory)
                 {
                     chunk.Add(waiting);
-                    if (chunk.Count == MaxWriteChunk) break;
+                    if (chunk.Count == most) break;
                 }
+                room = _settings.MaxOutboxBytes - _outboxBytes;
+                empty = _outboxBytes == 0;
             }
             long bytes = 0;
             foreach (var waiting in chunk)
             {
-                bodies.Add(waiting.Json);
-                bytes += waiting.Json.Length;
+                var json = waiting.Json;
+                // An empty outbox takes one event of any size.
+                if (bytes + json.Length > room && !(empty && bodies.Count == 0)) break;
+                bodies.Add(json);
+                bytes += json.Length;
             }
-            lock (_gate)
+            if (bodies.Count == 0)
             {
-                if (_outboxBytes > 0 && _outboxBytes + bytes > _settings.MaxOutboxBytes)
-                {
-                    // Full: wait in memory until the uploader frees room.
-                    if (!_stopping) Monitor.Wait(_gate, TimeSpan.FromSeconds(1));
-                    if (_stopping) return;
-                    continue;
-                }
+                // The outbox holds its most: the events wait in memory until the uploader frees room.
+                var held = _outboxBytes;
+                if (!WaitUnlessStopping(TimeSpan.FromSeconds(1), () => _outboxBytes < held)) return;
+                continue;
             }
             try
             {
@@ -178,24 +184,42 @@ public sealed class EventCollector : IDisposable
             catch (SqliteException e)
             {
                 failures++;
-                if (failures == 1) EngineLog.Error($"The event collector cannot write its outbox ({e.Message}); {chunk.Count} events wait in memory and it tries again.");
-                lock (_gate)
+                if (failures == 1) EngineLog.Error($"The event collector cannot write its outbox ({e.Message}); {MemoryCount} events wait in memory and it tries again.");
+                if (bodies.Count > 1)
                 {
-                    if (!_stopping) Monitor.Wait(_gate, RetryDelay.After(failures, TimeSpan.FromSeconds(_settings.RetryMinSeconds), TimeSpan.FromSeconds(_settings.RetryMaxSeconds)));
-                    if (_stopping) return;
+                    most = Math.Max(1, bodies.Count / 2);
+                    continue;
                 }
+                if (!WaitUnlessStopping(RetryDelay.After(failures, TimeSpan.FromSeconds(_settings.RetryMinSeconds), TimeSpan.FromSeconds(_settings.RetryMaxSeconds)), () => false)) return;
                 continue;
             }
             if (failures > 0) EngineLog.Info("The event collector writes its outbox again.");
             failures = 0;
+            most = Math.Min(MaxWriteChunk, most * 2);
             lock (_gate)
             {
-                for (var i = 0; i < chunk.Count; i++) _memory.Dequeue();
-                _durable += chunk.Count;
+                for (var i = 0; i < bodies.Count; i++) _memory.Dequeue();
+                _durable += bodies.Count;
                 _outboxBytes += bytes;
                 Monitor.PulseAll(_gate);
             }
             WakeUploader();
+        }
+    }
+
+    /// <summary>Waits (under the gate) for <paramref name="wait"/> or until <paramref name="done"/> holds; false once the collector stops.</summary>
+    private bool WaitUnlessStopping(TimeSpan wait, Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow + wait;
+        lock (_gate)
+        {
+            while (!_stopping && !done())
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) break;
+                Monitor.Wait(_gate, left);
+            }
+            return !_stopping;
         }
     }
 
