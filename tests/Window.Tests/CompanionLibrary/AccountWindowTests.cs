@@ -4,7 +4,6 @@ using Glowfern.Engine.Raylib.Tests.Support;
 using Glowfern.Platform.AndroidDevice;
 using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.SignIn;
-using Glowfern.Server;
 using Glowfern.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 using Pelk;
@@ -31,7 +30,7 @@ public sealed class AccountWindowTests : IDisposable
     private readonly FakePointer _mouse = new();
     private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
     private readonly CompanionProxy _library;
-    private readonly PublisherServer _server;
+    private readonly SdkTestServer _server;
     private readonly WindowHost _host;
 
     public AccountWindowTests(WindowFixture fixture)
@@ -42,8 +41,6 @@ public sealed class AccountWindowTests : IDisposable
         {
             Accounts = [new() { Id = "g-100", Email = "mei@glowfern.test", DisplayName = "Mei" }],
         }, _issuer, SdkTestSettings.PackageName);
-        using var storeKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var folder = Path.Combine(_data, "PublisherServer");
         _host = fixture.Run(() =>
         {
             var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
@@ -53,20 +50,8 @@ public sealed class AccountWindowTests : IDisposable
             Loom.Initialize();
             return host;
         });
-        SdkTestSettings.Install();
-        var channel = PelkSdkSettings.Current;
-        _server = Task.Run(() => PublisherServer.StartAsync(new Dictionary<string, string?>
-        {
-            ["Server:Url"] = "http://127.0.0.1:0",
-            ["Server:DataFolder"] = folder,
-            ["Channel:ChannelKey"] = channel.ChannelKey,
-            ["Channel:SigningSecret"] = channel.SigningSecret,
-            ["Accounts:TokenSecret"] = "WindowTestTokenSecret",
-            ["Accounts:IdentityPublicKey"] = _issuer.PublicKeyPem,
-            ["Purchases:StorePublicKey"] = storeKey.ExportSubjectPublicKeyInfoPem(),
-            ["Sensitive:WordListFile"] = Path.Combine(folder, "none.txt"),
-            ["ContentHost:Folder"] = Path.Combine(folder, "content"),
-        })).GetAwaiter().GetResult();
+        // The server trusts the identity tokens of the device's sign-in services.
+        _server = SdkTestServer.Start(overrides: new Dictionary<string, string?> { ["Accounts:IdentityPublicKey"] = _issuer.PublicKeyPem });
         SdkTestSettings.Install(_server.Address);
         PelkStaticParams.BundleID = SdkTestSettings.PackageName;
     }
@@ -124,7 +109,7 @@ public sealed class AccountWindowTests : IDisposable
     public void Dispose()
     {
         _fixture.Run(() => _host.Dispose());
-        Task.Run(() => _server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        _server.Dispose();
         _library.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         _issuer.Dispose();
@@ -140,7 +125,7 @@ public sealed class AccountWindowTests : IDisposable
     }
 
     private AccountRecord? FindAccount(string userId) =>
-        Task.Run(() => _server.Services.GetRequiredService<IPublisherStore>().FindAccountAsync(userId)).GetAwaiter().GetResult();
+        Task.Run(() => _server.Server.Services.GetRequiredService<IPublisherStore>().FindAccountAsync(userId)).GetAwaiter().GetResult();
 
     /// <summary>Runs frames until the condition holds; the library and the server answer from other threads.</summary>
     private void RunUntil(Func<bool> condition)

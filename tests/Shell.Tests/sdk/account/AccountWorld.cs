@@ -1,13 +1,11 @@
-using System.Security.Cryptography;
 using System.Text.Json;
 using Glowfern.Platform.AppAnalytics;
 using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.GameServices;
 using Glowfern.Platform.ProtectedStorage;
-using Glowfern.Server;
 using Glowfern.Server.Storage;
-using Microsoft.Extensions.DependencyInjection;
 using Glowfern.Shell.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using Pelk;
 
 namespace Glowfern.Shell.Tests.sdk.account;
@@ -26,25 +24,8 @@ public sealed class AccountWorld : IDisposable
         {
             Accounts = [new() { Id = "g-100", Email = "mei@glowfern.test", DisplayName = "Mei", PhotoUrl = "https://img.test/mei.png" }],
         });
-        var folder = Path.Combine(Device.DataPath, "PublisherServer");
-        Directory.CreateDirectory(folder);
-        var words = Path.Combine(folder, "words.txt");
-        File.WriteAllText(words, "badword\n");
-        using var storeKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var channel = PelkSdkSettings.Current;
-        var settings = new Dictionary<string, string?>
-        {
-            ["Server:Url"] = "http://127.0.0.1:0",
-            ["Server:DataFolder"] = folder,
-            ["ContentHost:Folder"] = Path.Combine(folder, "content"),
-            ["Channel:ChannelKey"] = channel.ChannelKey,
-            ["Channel:SigningSecret"] = channel.SigningSecret,
-            ["Accounts:TokenSecret"] = "AccountTestTokenSecret",
-            ["Accounts:IdentityPublicKey"] = Device.Issuer.PublicKeyPem,
-            ["Purchases:StorePublicKey"] = Convert.ToBase64String(storeKey.ExportSubjectPublicKeyInfo()),
-            ["Sensitive:WordListFile"] = words,
-        };
-        Server = Task.Run(() => PublisherServer.StartAsync(settings)).GetAwaiter().GetResult();
+        // The server trusts the identity tokens of the device's sign-in services.
+        Server = SdkTestServer.Start(overrides: new Dictionary<string, string?> { ["Accounts:IdentityPublicKey"] = Device.Issuer.PublicKeyPem });
         SdkTestSettings.Install(Server.Address);
         PelkStaticParams.BundleID = SdkTestSettings.PackageName;
         AppAnalyticsSdk.Current.EventLogged += (name, parameters) =>
@@ -56,7 +37,7 @@ public sealed class AccountWorld : IDisposable
 
     public AndroidTestDevice Device { get; }
 
-    public PublisherServer Server { get; }
+    public SdkTestServer Server { get; }
 
     public GameServicesSignIn GameServices { get; }
 
@@ -146,12 +127,12 @@ public sealed class AccountWorld : IDisposable
     /// <summary>Deletes the account behind the client's back, as another device of the player would.</summary>
     public void DeleteOnServer(string userId) => Task.Run(() => Store.DeleteAccountAsync(userId, default)).GetAwaiter().GetResult();
 
-    private IPublisherStore Store => Server.Services.GetRequiredService<IPublisherStore>();
+    private IPublisherStore Store => Server.Server.Services.GetRequiredService<IPublisherStore>();
 
     public void Dispose()
     {
         GameServicesSignIn.Uninstall();
-        Task.Run(() => Server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Server.Dispose();
         Device.Dispose();
     }
 }
