@@ -40,6 +40,7 @@ public static partial class PublisherServerSetup
         services.AddSingleton(Section<ContentHostOptions>(config, "ContentHost"));
         services.AddSingleton(Section<ChannelOptions>(config, "Channel"));
         services.AddSingleton<ChannelCodec>();
+        services.AddSingleton<ReplayGuard>();
         services.AddSingleton(Section<RateLimitOptions>(config, "RateLimits"));
         services.AddMetrics();
         services.AddSingleton<RefusalLog>();

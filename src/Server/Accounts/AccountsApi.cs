@@ -27,11 +27,12 @@ public static class AccountsApi
         var time = services.GetRequiredService<TimeProvider>();
         var log = services.GetRequiredService<AccountsLog>();
         var limits = services.GetRequiredService<ChannelRateLimits>();
+        var replays = services.GetRequiredService<ReplayGuard>();
         routes.MapChannel("/mfun/user/login", (request, cancellationToken) => Login(request, store, identities, tokens, limits, time, log, cancellationToken));
-        routes.MapChannel("/mfun/user/bind", (request, cancellationToken) => Bind(request, store, identities, tokens, time, log, cancellationToken));
+        routes.MapChannel("/mfun/user/bind", (request, cancellationToken) => Bind(request, store, identities, tokens, replays, time, log, cancellationToken));
         routes.MapChannel("/ztp/user/detail", (request, cancellationToken) => Detail(request, store, tokens, cancellationToken));
-        routes.MapChannel("/ztp/user/update", (request, cancellationToken) => Update(request, store, tokens, time, cancellationToken));
-        routes.MapChannel("/mfun/user/delete", (request, cancellationToken) => Delete(request, store, tokens, log, cancellationToken));
+        routes.MapChannel("/ztp/user/update", (request, cancellationToken) => Update(request, store, tokens, replays, time, cancellationToken));
+        routes.MapChannel("/mfun/user/delete", (request, cancellationToken) => Delete(request, store, tokens, replays, log, cancellationToken));
         return routes;
     }
 
@@ -71,7 +72,7 @@ public static class AccountsApi
     /// Ties another channel's identity to the account in "user_id". An identity of another account answers
     /// code 0 with both ids; with "is_force" 1 the caller then settles it: the chosen account keeps the identity.
     /// </summary>
-    public static async Task<ChannelResult> Bind(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, TimeProvider time, AccountsLog log, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Bind(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, ReplayGuard replays, TimeProvider time, AccountsLog log, CancellationToken cancellationToken)
     {
         if (request.Int("user_type") is not { } channel)
         {
@@ -95,6 +96,10 @@ public static class AccountsApi
             }
             log.Switched(userId, channel);
             return ChannelResult.Success(new BindAnswer(userId, tokens.Issue(userId), [userId]));
+        }
+        if (await replays.RefuseRepeatAsync(request, cancellationToken).ConfigureAwait(false) is { } repeat)
+        {
+            return repeat;
         }
         var result = await store.BindIdentityAsync(userId, identity, force, now, cancellationToken).ConfigureAwait(false);
         switch (result.Status)
@@ -126,11 +131,12 @@ public static class AccountsApi
     }
 
     /// <summary>Changes the profile fields the request names ("nickname", "email", "avatar"); absent ones stay.</summary>
-    public static async Task<ChannelResult> Update(ChannelRequest request, IPublisherStore store, AccountTokens tokens, TimeProvider time, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Update(ChannelRequest request, IPublisherStore store, AccountTokens tokens, ReplayGuard replays, TimeProvider time, CancellationToken cancellationToken)
     {
         var userId = request.Text("user_id");
         var refusal = request.Require("user_id", IdLength) ?? request.Limit("nickname", NameLength) ?? request.Limit("email", EmailLength)
-            ?? request.Limit("avatar", AddressLength) ?? await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false);
+            ?? request.Limit("avatar", AddressLength) ?? await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false)
+            ?? await replays.RefuseRepeatAsync(request, cancellationToken).ConfigureAwait(false);
         if (refusal is not null)
         {
             return refusal;
@@ -142,10 +148,11 @@ public static class AccountsApi
         string? Named(string name) => request.Has(name) ? request.Text(name) : null;
     }
 
-    public static async Task<ChannelResult> Delete(ChannelRequest request, IPublisherStore store, AccountTokens tokens, AccountsLog log, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Delete(ChannelRequest request, IPublisherStore store, AccountTokens tokens, ReplayGuard replays, AccountsLog log, CancellationToken cancellationToken)
     {
         var userId = request.Text("user_id");
-        var refusal = request.Require("user_id", IdLength) ?? await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false);
+        var refusal = request.Require("user_id", IdLength) ?? await RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false)
+            ?? await replays.RefuseRepeatAsync(request, cancellationToken).ConfigureAwait(false);
         if (refusal is not null)
         {
             return refusal;

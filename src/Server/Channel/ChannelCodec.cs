@@ -181,9 +181,14 @@ public sealed class ChannelCodec
         {
             return ChannelRequest.Refused(ChannelCodes.TimestampOutOfWindow, "The time stamp \"ts\" is missing or not a number of seconds.");
         }
-        if (Math.Abs(Now() - ts) > _options.TimestampWindowSeconds)
+        var now = Now();
+        if (now - ts > _options.TimestampWindowSeconds)
         {
-            return ChannelRequest.Refused(ChannelCodes.TimestampOutOfWindow, $"The time stamp is more than {_options.TimestampWindowSeconds} seconds away from the server's clock.");
+            return ChannelRequest.Refused(ChannelCodes.TimestampOutOfWindow, $"The time stamp is more than {_options.TimestampWindowSeconds} seconds behind the server's clock.");
+        }
+        if (ts - now > _options.FutureWindowSeconds)
+        {
+            return ChannelRequest.Refused(ChannelCodes.TimestampOutOfWindow, $"The time stamp is more than {_options.FutureWindowSeconds} seconds ahead of the server's clock.");
         }
         return null;
     }

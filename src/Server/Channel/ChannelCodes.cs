@@ -26,6 +26,9 @@ public static class ChannelCodes
     /// <summary>A rate limit of the client's address or of the account was reached; the answer says when to try again.</summary>
     public const int RateLimited = 1007;
 
+    /// <summary>A copy of an account-changing request that was accepted already.</summary>
+    public const int RequestReplayed = 1008;
+
     public const int InvalidParameter = 1100;
     public const int IdentityTokenInvalid = 1101;
     public const int NotAccountHolder = 1102;

@@ -50,6 +50,13 @@ public sealed class ChannelRequest : ISignedParameters, IDisposable
 
     public bool Has(string name) => Find(name, out _);
 
+    /// <summary>
+    /// SHA-256 of the parameters as sent, in hex: the same for every copy of one request. The signature is no
+    /// such key: it covers the base fields only, so two different requests of one second share it.
+    /// </summary>
+    public string Fingerprint() =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(_parameters.GetRawText())));
+
     /// <summary>A parameter as text: strings as they are, numbers and literals in their JSON form, absent as "".</summary>
     public string Text(string name)
     {

@@ -33,4 +33,10 @@ public interface IPublisherStore
 
     /// <summary>Records a verified order; false when the order was recorded before.</summary>
     Task<bool> RecordOrderAsync(OrderRecord order, CancellationToken cancellationToken = default);
+
+    /// <summary>
+    /// Keeps the fingerprint of an accepted request until <paramref name="expiresAt"/>, shared by every instance
+    /// on the database; false when it is kept already, that is the request is a repeat. Expired ones are purged.
+    /// </summary>
+    Task<bool> RememberRequestAsync(string fingerprint, long expiresAt, long now, CancellationToken cancellationToken = default);
 }

@@ -75,5 +75,12 @@ public static class Migrations
             PRIMARY KEY (device_id, effective_at)
         );
         """,
+        """
+        CREATE TABLE accepted_requests (
+            fingerprint TEXT NOT NULL PRIMARY KEY,
+            expires_at BIGINT NOT NULL
+        );
+        CREATE INDEX accepted_requests_by_expiry ON accepted_requests (expires_at);
+        """,
     ];
 }

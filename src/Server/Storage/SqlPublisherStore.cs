@@ -198,6 +198,18 @@ public abstract class SqlPublisherStore(WriterGate writers) : IPublisherStore
         return inserted == 1;
     }
 
+    public async Task<bool> RememberRequestAsync(string fingerprint, long expiresAt, long now, CancellationToken cancellationToken = default)
+    {
+        using var writer = await writers.EnterAsync(cancellationToken).ConfigureAwait(false);
+        await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
+        var connection = lease.Connection;
+        await connection.ExecuteAsync(Command("DELETE FROM accepted_requests WHERE expires_at < @Now", new { Now = now }, null, cancellationToken)).ConfigureAwait(false);
+        var inserted = await connection.ExecuteAsync(Command(
+            "INSERT INTO accepted_requests (fingerprint, expires_at) VALUES (@Fingerprint, @ExpiresAt) ON CONFLICT (fingerprint) DO NOTHING",
+            new { Fingerprint = fingerprint, ExpiresAt = expiresAt }, null, cancellationToken)).ConfigureAwait(false);
+        return inserted == 1;
+    }
+
     // Another writer took the identity between our read and our insert; the next read sees it.
     private static void ThrowWhenRacedTooOften(int attempt)
     {
