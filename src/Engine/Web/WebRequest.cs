@@ -135,13 +135,10 @@ public sealed class WebRequest : IDisposable
         }
         else
         {
-            var runtime = EngineRuntime.Require();
+            EngineRuntime.Require();
             var message = BuildMessage(uri);
-            _ = Task.Run(async () =>
-            {
-                var response = await SendAsync(message).ConfigureAwait(false);
-                runtime.PostToMainThread(() => Complete(response));
-            });
+            BackgroundWork.Run($"The web request to {Url}", () => SendAsync(message),
+                (response, error) => Complete(response ?? WebResponse.Failed(WebRequestResult.ConnectionError, error!)));
         }
         return _operation;
     }

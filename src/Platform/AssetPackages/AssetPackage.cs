@@ -51,6 +51,8 @@ public sealed class AssetPackage
     public VersionOperation FetchPackageVersionAsync(bool appendTimeStamp = true, int timeoutSeconds = 60)
     {
         var operation = new VersionOperation();
+        if (NotReady() is { } refusal)
+            return PackageOperation.Done(operation, refusal);
         if (_parameters is not HostModeParameters)
         {
             var version = _state.Manifest?.PackageVersion ?? "";
@@ -74,6 +76,8 @@ public sealed class AssetPackage
     /// </summary>
     public PackageOperation UpdateManifestAsync(string packageVersion, bool saveVersion = true, int timeoutSeconds = 60)
     {
+        if (NotReady() is { } refusal)
+            return PackageOperation.Done(new PackageOperation(), refusal);
         if (_parameters is not HostModeParameters host)
         {
             var same = _parameters is EditorModeParameters || _state.Manifest?.PackageVersion == packageVersion;
@@ -102,6 +106,8 @@ public sealed class AssetPackage
     /// <summary>A downloader of every bundle the active manifest needs that is neither cached nor built in.</summary>
     public PackageDownloader CreateDownloader(int maxConcurrent = 10, int retryCount = 3, int timeoutSeconds = 60)
     {
+        if (NotReady() is { } refusal)
+            return new PackageDownloader(refusal);
         var missing = _parameters is HostModeParameters host && _state.Manifest is { } manifest
             ? manifest.Bundles.Where(b => !_cache!.IsVerified(b.FileName) && !host.BuiltInQuery.IsBuiltIn(b.FileName)).ToList()
             : [];
@@ -121,6 +127,9 @@ public sealed class AssetPackage
         });
     }
 
+    // Host, cache and mode are set by the initialisation on a worker: reading them before it finished would race it.
+    private string? NotReady() => IsReady ? null : $"The package \"{Name}\" is not initialised yet; wait until InitializeAsync has finished.";
+
     /// <summary>Loads an asset by bare name now; a missing asset gives a handle with a null object.</summary>
     public AssetHandle LoadAssetSync<T>(string name) where T : class => LoadAssetSync(name, typeof(T));
 
@@ -139,11 +148,8 @@ public sealed class AssetPackage
     {
         var handle = new AssetHandle(name);
         var state = _state;
-        _ = Task.Run(() =>
-        {
-            var (asset, error, bundle) = Load(state, name, type);
-            MainThread.Post(() => handle.Finish(asset, error, bundle));
-        });
+        BackgroundWork.Run($"Loading the asset \"{name}\"", () => Task.FromResult(Load(state, name, type)),
+            (loaded, failure) => handle.Finish(loaded.Asset, failure ?? loaded.Error, loaded.Bundle));
         return handle;
     }
 
@@ -160,27 +166,27 @@ public sealed class AssetPackage
     {
         var handle = new SceneHandle(name);
         var state = _state;
-        _ = Task.Run(() =>
+        BackgroundWork.Run($"Loading the scene \"{name}\"", () =>
         {
-            var (asset, error, bundle) = Load(state, name, typeof(SceneDocument));
-            bundle?.Release();
-            MainThread.Post(() =>
+            var loaded = Load(state, name, typeof(SceneDocument));
+            loaded.Bundle?.Release();
+            return Task.FromResult(loaded);
+        }, (loaded, failure) =>
+        {
+            if (failure is not null || loaded.Asset is not SceneDocument document)
             {
-                if (asset is not SceneDocument document)
-                {
-                    handle.Finish(null, error);
-                    return;
-                }
-                try
-                {
-                    handle.Finish(EngineRuntime.Current!.LoadScene(document, name, additive), "");
-                }
-                catch (SceneDataException e)
-                {
-                    EngineLog.Error(e.Message);
-                    handle.Finish(null, e.Message);
-                }
-            });
+                handle.Finish(null, failure ?? loaded.Error);
+                return;
+            }
+            try
+            {
+                handle.Finish(EngineRuntime.Current!.LoadScene(document, name, additive), "");
+            }
+            catch (SceneDataException e)
+            {
+                EngineLog.Error(e.Message);
+                handle.Finish(null, e.Message);
+            }
         });
         return handle;
     }

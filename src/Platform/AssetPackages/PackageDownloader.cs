@@ -27,6 +27,12 @@ public sealed class PackageDownloader : IAsyncOperation
     private int _progressPending;
     private bool _started;
 
+    private readonly string? _refusal;
+
+    /// <summary>A downloader that cannot start: it reports <paramref name="refusal"/> and finishes failed.</summary>
+    internal PackageDownloader(string refusal)
+        : this([], null, null, null, 1, 0, 1) => _refusal = refusal;
+
     internal PackageDownloader(IReadOnlyList<BundleEntry> files, HttpClient? http, HostClient? hosts, PackageCache? cache, int maxConcurrent, int retryCount, int timeoutSeconds)
     {
         _files = files;
@@ -70,61 +76,59 @@ public sealed class PackageDownloader : IAsyncOperation
         if (_started)
             return;
         _started = true;
-        if (_files.Count == 0)
+        if (_refusal is { } refusal)
         {
-            MainThread.Post(() => Finish(true));
+            BackgroundWork.Post(() =>
+            {
+                ErrorCallback?.Invoke("", refusal);
+                Finish(false);
+            });
             return;
         }
-        _ = Task.Run(RunAsync);
+        if (_files.Count == 0)
+        {
+            BackgroundWork.Post(() => Finish(true));
+            return;
+        }
+        BackgroundWork.Run("The package download", RunAsync, (ok, error) =>
+        {
+            if (error is not null) ErrorCallback?.Invoke("", error);
+            ProgressCallback?.Invoke(TotalDownloadCount, CurrentDownloadCount, TotalDownloadBytes, CurrentDownloadBytes);
+            Finish(ok);
+        }, e => e is IOException ? e.Message : null);
     }
 
-    private async Task RunAsync()
+    private async Task<bool> RunAsync()
     {
-        var ok = false;
-        try
+        var needed = TotalDownloadBytes - _files.Sum(f => PartLength(f));
+        var free = FreeSpace(_cache!.Root);
+        if (free < needed + DiskMargin)
         {
-            var needed = TotalDownloadBytes - _files.Sum(f => PartLength(f));
-            var free = FreeSpace(_cache!.Root);
-            if (free < needed + DiskMargin)
-            {
-                var text = $"Not enough free disk space: the download needs {needed:N0} bytes and {DiskMargin:N0} to spare, {free:N0} are free.";
-                MainThread.Post(() => ErrorCallback?.Invoke("", text));
-            }
-            else
-            {
-                using var gate = new SemaphoreSlim(_maxConcurrent);
-                var results = await Task.WhenAll(_files.Select(async file =>
-                {
-                    await gate.WaitAsync().ConfigureAwait(false);
-                    try
-                    {
-                        return await DownloadFileAsync(file).ConfigureAwait(false);
-                    }
-                    finally
-                    {
-                        gate.Release();
-                    }
-                })).ConfigureAwait(false);
-                ok = results.All(r => r);
-            }
+            var text = $"Not enough free disk space: the download needs {needed:N0} bytes and {DiskMargin:N0} to spare, {free:N0} are free.";
+            BackgroundWork.Post(() => ErrorCallback?.Invoke("", text));
+            return false;
         }
-        catch (IOException e)
+        using var gate = new SemaphoreSlim(_maxConcurrent);
+        var results = await Task.WhenAll(_files.Select(async file =>
         {
-            MainThread.Post(() => ErrorCallback?.Invoke("", e.Message));
-        }
-        var done = ok;
-        MainThread.Post(() =>
-        {
-            ProgressCallback?.Invoke(TotalDownloadCount, CurrentDownloadCount, TotalDownloadBytes, CurrentDownloadBytes);
-            Finish(done);
-        });
+            await gate.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                return await DownloadFileAsync(file).ConfigureAwait(false);
+            }
+            finally
+            {
+                gate.Release();
+            }
+        })).ConfigureAwait(false);
+        return results.All(r => r);
     }
 
     private long PartLength(BundleEntry file) => new FileInfo(_cache!.PartPath(file.FileName)) is { Exists: true } info ? Math.Min(info.Length, file.Size) : 0;
 
     private async Task<bool> DownloadFileAsync(BundleEntry file)
     {
-        MainThread.Post(() => FileStartCallback?.Invoke(file.FileName, file.Size));
+        BackgroundWork.Post(() => FileStartCallback?.Invoke(file.FileName, file.Size));
         var counted = 0L;
         var error = "";
         for (var attempt = 0; attempt <= _retryCount; attempt++)
@@ -148,7 +152,7 @@ public sealed class PackageDownloader : IAsyncOperation
             }
         }
         var reason = error;
-        MainThread.Post(() => ErrorCallback?.Invoke(file.FileName, reason));
+        BackgroundWork.Post(() => ErrorCallback?.Invoke(file.FileName, reason));
         return false;
     }
 
@@ -239,7 +243,7 @@ public sealed class PackageDownloader : IAsyncOperation
     {
         if (Interlocked.Exchange(ref _progressPending, 1) == 1)
             return;
-        MainThread.Post(() =>
+        BackgroundWork.Post(() =>
         {
             Volatile.Write(ref _progressPending, 0);
             ProgressCallback?.Invoke(TotalDownloadCount, CurrentDownloadCount, TotalDownloadBytes, CurrentDownloadBytes);

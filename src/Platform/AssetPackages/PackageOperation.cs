@@ -21,34 +21,27 @@ public class PackageOperation : IAsyncOperation
 
     internal static T Run<T>(T operation, Func<Task<Action?>> work) where T : PackageOperation
     {
-        _ = Task.Run(async () =>
+        BackgroundWork.Run(operation.GetType().Name, work, (apply, error) =>
         {
-            Action? apply = null;
-            string? error = null;
-            try
-            {
-                apply = await work().ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or InvalidDataException
-                                          or CryptographicException or OperationCanceledException or PackageException or SceneDataException)
-            {
-                error = Describe(e);
-            }
-            MainThread.Post(() =>
-            {
-                if (error is null)
-                    apply?.Invoke();
-                operation.Finish(error);
-            });
-        });
+            if (error is null)
+                apply?.Invoke();
+            operation.Finish(error);
+        }, Expected);
         return operation;
     }
 
     internal static T Done<T>(T operation, string? error) where T : PackageOperation
     {
-        MainThread.Post(() => operation.Finish(error));
+        BackgroundWork.Post(() => operation.Finish(error));
         return operation;
     }
+
+    // The failures of content on a network and a disk; anything else is a fault, logged with its stack.
+    private static string? Expected(Exception e) =>
+        e is IOException or UnauthorizedAccessException or HttpRequestException or InvalidDataException
+            or CryptographicException or OperationCanceledException or PackageException or SceneDataException
+            ? Describe(e)
+            : null;
 
     internal static string Describe(Exception e) => e switch
     {

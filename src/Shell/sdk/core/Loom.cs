@@ -101,15 +101,12 @@ public sealed class Loom : Component
         ThreadPool.UnsafeQueueUserWorkItem(RunAction, action, preferLocal: false);
     }
 
+    // The slot is freed whether or not the action threw; a throw is logged with its type and stack.
     private static void RunAction(Action action)
     {
         try
         {
-            action();
-        }
-        catch
-        {
-            // A worker's failure is the action's own business; the slot is freed either way.
+            BackgroundWork.Guard("A Loom.RunAsync action", action);
         }
         finally
         {

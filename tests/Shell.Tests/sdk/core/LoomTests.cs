@@ -152,11 +152,25 @@ public sealed class LoomTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_worker_action_frees_its_slot()
+    public void A_failing_worker_action_is_logged_with_its_type_and_stack_and_frees_its_slot()
     {
-        Loom.RunAsync(() => throw new InvalidOperationException("swallowed"));
+        var errors = new List<string>();
+        void OnLog(LogLevel level, string text)
+        {
+            if (level == LogLevel.Error) lock (errors) errors.Add(text);
+        }
+        EngineLog.MessageLogged += OnLog;
+        try
+        {
+            Loom.RunAsync(() => throw new InvalidOperationException("worker boom"));
 
-        Assert.True(SpinWait.SpinUntil(() => Loom.NumThreads == 0, 5000));
+            Assert.True(SpinWait.SpinUntil(() => Loom.NumThreads == 0, 5000));
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= OnLog;
+        }
+        lock (errors) Assert.Contains(errors, e => e.Contains("System.InvalidOperationException: worker boom", StringComparison.Ordinal) && e.Contains(" at ", StringComparison.Ordinal));
     }
 
     [Fact]
