@@ -3,9 +3,9 @@ using Glowfern.Engine;
 namespace Pelk;
 
 /// <summary>
-/// Web ads of the native library, as far as the rewarded and interstitial controllers need them: ready,
-/// revenue, show, and the close and failure reports that end their requests. The callback slots are
-/// shared: each rewarded or interstitial request replaces them, and each is cleared after its use.
+/// Web ads of the native library as a source of the rewarded and interstitial controllers: ready,
+/// revenue, show, and the play, close and failure reports that end their requests. The callback slots
+/// are shared: each rewarded or interstitial request replaces them, and each is cleared after its use.
 /// </summary>
 public static class PelkH5Ad
 {
@@ -14,6 +14,8 @@ public static class PelkH5Ad
     public static Action<bool>? OnRewardAdCloseCallback;
     public static Action? OnRewardPlayFailCallback;
     public static Action? OnInterAdCloseCallback;
+
+    private const string WebPlatform = "H5Ads";
 
     private static string mAdPos = string.Empty;
     private static bool isReward;
@@ -38,6 +40,9 @@ public static class PelkH5Ad
                 break;
             case AdCallback.ON_CLOSE:
                 OnInterAdClose();
+                break;
+            case AdCallback.ON_SHOW_FAIL:
+                OnInterPlayFail();
                 break;
         }
     });
@@ -64,9 +69,17 @@ public static class PelkH5Ad
         }
     });
 
-    public static void OnInterStartPlay(double ecpm) => PelkDebugger.LogDebug("PelkH5Ad.OnInterStartPlay " + mAdPos + " ecpm:" + ecpm);
+    public static void OnInterStartPlay(double ecpm)
+    {
+        PelkInterstitialAd.DisplaySteps(WebPlatform, string.Empty, ecpm, PelkRewardAd.Instance.m_sendReward, mAdPos);
+        PelkAnalyticsManager.Instance.TrackH5RevenueEvent(ecpm, "INTER");
+    }
 
-    public static void OnRewardStartPlay(double ecpm) => PelkDebugger.LogDebug("PelkH5Ad.OnRewardStartPlay " + mAdPos + " ecpm:" + ecpm);
+    public static void OnRewardStartPlay(double ecpm)
+    {
+        PelkRewardAd.Instance.DisplaySteps(WebPlatform, string.Empty, ecpm);
+        PelkAnalyticsManager.Instance.TrackH5RevenueEvent(ecpm, "REWARDED");
+    }
 
     public static void OnInterAdClose()
     {
@@ -84,6 +97,23 @@ public static class PelkH5Ad
         PelkAdsManager.Instance.ResumeGame();
         callback();
         Closed();
+    }
+
+    /// <summary>A web interstitial that could not play ends its request as a close would, so the game is not left waiting.</summary>
+    public static void OnInterPlayFail()
+    {
+        var reward = PelkRewardAd.Instance;
+        if (reward.m_sendReward)
+        {
+            PelkAdsManager.Instance.ResumeGame();
+            reward.FailFill();
+            return;
+        }
+        var callback = OnInterAdCloseCallback;
+        if (callback is null) return;
+        OnInterAdCloseCallback = null;
+        PelkAdsManager.Instance.ResumeGame();
+        callback();
     }
 
     public static void OnRewardAdClose(bool rewarded)

@@ -116,7 +116,7 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
                 MediationSdk.ShowInterstitial(PelkStaticParams.InterAdUnitID);
                 break;
             case PelkRevenueAdsType.H5:
-                Shown(request);
+                // The web ad answers through the close callback handed to it with the request, or ends the fill.
                 PelkH5Ad.ShowH5Ads(mIVPos, ADType.Intersitital);
                 break;
             default:
@@ -318,12 +318,16 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
         Invoke(nameof(LoadInterstitial), PelkAdTools.RetryDelay(m_interRetryAttempt));
     }
 
-    private void DisplaySteps(string platform, string adId, double ecpm)
+    private void DisplaySteps(string platform, string adId, double ecpm) =>
+        DisplaySteps(platform, adId, ecpm, m_shown.TryPeek(out var shown) && shown.IsFill, mIVPos);
+
+    /// <summary>An interstitial began to play: its event (a fill's position names the rewarded request's), the play count and the attribution event.</summary>
+    internal static void DisplaySteps(string platform, string adId, double ecpm, bool fill, string position)
     {
         var reward = PelkRewardAd.Instance;
         Track(PelkInnerStaticSting.PELK_IV_Show, new Dictionary<string, object>
         {
-            [PelkInnerStaticSting.PELK_Position] = m_shown.TryPeek(out var shown) && shown.IsFill ? "Fill_" + reward.mRVPos : mIVPos,
+            [PelkInnerStaticSting.PELK_Position] = fill ? "Fill_" + position : position,
             ["ad_platform"] = platform,
             ["ad_id"] = adId,
             ["ad_ecpm"] = ecpm,

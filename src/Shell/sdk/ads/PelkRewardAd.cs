@@ -200,7 +200,7 @@ public sealed class PelkRewardAd : PelkSingleton<PelkRewardAd>
                 MediationSdk.ShowRewardedAd(PelkStaticParams.RewardAdUnitID);
                 break;
             case PelkRevenueAdsType.H5:
-                Shown();
+                // The web ad answers the request through the callbacks handed to it with the request.
                 PelkH5Ad.ShowH5Ads(mRVPos, ADType.Reward);
                 break;
             default:
@@ -324,7 +324,8 @@ public sealed class PelkRewardAd : PelkSingleton<PelkRewardAd>
         request.Reward(request.Earned);
     }
 
-    private void DisplaySteps(string platform, string adId, double ecpm)
+    /// <summary>A rewarded ad began to play: its event, the play counts and the attribution events.</summary>
+    internal void DisplaySteps(string platform, string adId, double ecpm)
     {
         Track(PelkInnerStaticSting.PELK_RV_Show, new Dictionary<string, object>
         {

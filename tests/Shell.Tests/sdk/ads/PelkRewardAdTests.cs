@@ -200,4 +200,32 @@ public sealed class PelkRewardAdTests
         Assert.Equal(["first failed", "second True"], answers);
         Assert.Equal(0, ads.Count("RV_ShowFail_Not_Ready"));
     }
+
+    [Fact]
+    public void A_web_ad_that_is_the_only_source_plays_pays_once_and_resumes_the_game()
+    {
+        using var ads = new AdsTestDevice(s => s.Default = new AdUnitScenario { Fill = false }, new CompanionScenario { WebAdFill = true, WebAdRevenue = 0.004, WebAdSeconds = 1 });
+        ads.Start();
+        var rewards = new List<bool>();
+        var closes = 0;
+
+        PelkSDKManager.Instance.ShowRewardedAd("RV_9", rewards.Add, () => rewards.Add(false));
+        ads.Device.RunUntil(() => ads.Device.Library.Overlay.IsShowing("WebRewarded") && ads.Count("RV_Show") == 1);
+        ads.Seconds(1.1);
+        ads.Device.Tap("WebRewarded/Close");
+        ads.Device.RunUntil(() => rewards.Count == 1);
+        PelkSDKManager.Instance.ShowInterstitial("IV_9", PelkIVADType.IV5, () => closes++);
+        ads.Device.RunUntil(() => ads.Device.Library.Overlay.IsShowing("WebInterstitial"));
+        ads.Seconds(1.1);
+        ads.Device.Tap("WebInterstitial/Close");
+        ads.Device.RunUntil(() => closes == 1);
+        ads.Seconds(0.5);
+
+        Assert.Equal([true], rewards);
+        Assert.Equal(1, closes);
+        Assert.False(ads.IsPaused);
+        Assert.Contains("RV_Show Position=RV_9,ad_platform=H5Ads,ad_id=,ad_ecpm=0.004", ads.Events());
+        Assert.Contains("IV_Show Position=IV_9,ad_platform=H5Ads,ad_id=,ad_ecpm=0.004", ads.Events());
+        Assert.Equal(1, PelkTools.GetPrefsInt(PelkRewardAd.REWARD_PLAY_COUNT));
+    }
 }
