@@ -63,16 +63,6 @@ public sealed class PelkPurchaseManager : PelkSingleton<PelkPurchaseManager>, IS
 
     private List<DataConfig> Orders => _orders ??= SaveFile.Default.Load(FailOrderCacheData, new List<DataConfig>());
 
-    /// <summary>A new manager is a new run of the app: the purchase in hand and the store handles start over.</summary>
-    public override void OnInstanceCreate()
-    {
-        base.OnInstanceCreate();
-        mProductName = string.Empty;
-        mGameExtraParam = string.Empty;
-        m_StoreController = null;
-        m_StoreExtensionProvider = null;
-    }
-
     public void PreInitialize()
     {
         PelkDebugger.LogDebug("PreInitialize() mServiceInit: " + mServiceInit);
