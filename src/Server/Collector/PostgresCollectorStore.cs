@@ -16,5 +16,25 @@ public sealed class PostgresCollectorStore : SqlCollectorStore, IDisposable
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
         await _dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
 
+    // One statement for the whole batch: its events travel as arrays, one per column.
+    protected override async Task InsertEventsAsync(DbConnection connection, DbTransaction transaction, IncomingBatch batch, CancellationToken cancellationToken)
+    {
+        var events = batch.Events;
+        await using var command = new NpgsqlCommand(
+            """
+            INSERT INTO collected_events (event_id, batch_id, source, name, device_id, event_time, params)
+            SELECT e, @batch, s, n, d, t, p FROM unnest(@ids, @sources, @names, @devices, @times, @params) AS x (e, s, n, d, t, p)
+            """,
+            (NpgsqlConnection)connection, (NpgsqlTransaction)transaction);
+        command.Parameters.AddWithValue("batch", batch.BatchId);
+        command.Parameters.AddWithValue("ids", events.Select(e => e.EventId).ToArray());
+        command.Parameters.AddWithValue("sources", events.Select(e => e.Source).ToArray());
+        command.Parameters.AddWithValue("names", events.Select(e => e.Name).ToArray());
+        command.Parameters.AddWithValue("devices", events.Select(e => e.DeviceId).ToArray());
+        command.Parameters.AddWithValue("times", events.Select(e => e.TimeMs).ToArray());
+        command.Parameters.AddWithValue("params", events.Select(e => e.Params).ToArray());
+        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+    }
+
     public void Dispose() => _dataSource.Dispose();
 }

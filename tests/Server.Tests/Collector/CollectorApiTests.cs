@@ -172,7 +172,7 @@ public abstract class CollectorApiTests(StoreKind store) : ServerTestBase(store)
         var assigned = Current();
         Admin(HttpMethod.Put, "/attribution", $$"""{"device_id": "dev-9", "network": "Unity Ads", "at": {{now + 3600}}}""");
         var beforeSchedule = Current();
-        Admin(HttpMethod.Put, "/attribution", $$"""{"device_id": "dev-9", "network": "Organic", "at": {{now + 1}}}""");
+        Admin(HttpMethod.Put, "/attribution", $$"""{"device_id": "dev-9", "network": "Organic", "at": {{now + 1800}}}""");
         var all = Admin(HttpMethod.Get, "/attribution?device_id=dev-9").GetProperty("assignments").GetArrayLength();
 
         Assert.Equal(AttributionRecord.Organic, organic);
