@@ -2,17 +2,16 @@ using Glowfern.Engine;
 using Glowfern.Platform.Collector;
 using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.InAppUpdate;
-using Glowfern.Server;
 
 namespace Glowfern.Desktop;
 
 /// <summary>What a started app holds beside its runtime: the embedded server, the companion library, the event collector, the store's restart hook.</summary>
-public sealed class DesktopSession(PublisherServer? server, CompanionProxy? companion, EventCollector? collector, Action onStoreRestart) : IDisposable
+public sealed class DesktopSession(EmbeddedPublisherServer? server, CompanionProxy? companion, EventCollector? collector, Action onStoreRestart) : IDisposable
 {
     private static readonly TimeSpan CloseFlushTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>The embedded publisher server, or null when the settings name external hosts.</summary>
-    public PublisherServer? Server => server;
+    public EmbeddedPublisherServer? Server => server;
 
     public CompanionProxy? Companion => companion;
 
@@ -27,6 +26,6 @@ public sealed class DesktopSession(PublisherServer? server, CompanionProxy? comp
         if (collector is not null && !collector.Flush(CloseFlushTimeout))
             EngineLog.Warning($"The event collector could not write every event to its outbox within {CloseFlushTimeout.TotalSeconds:0} s; those still in memory are lost.");
         collector?.Dispose();
-        server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        server?.Dispose();
     }
 }

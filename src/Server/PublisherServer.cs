@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.Sockets;
+
 namespace Glowfern.Server;
 
 /// <summary>
@@ -21,7 +24,27 @@ public sealed class PublisherServer : IAsyncDisposable
     public IServiceProvider Services => _app.Services;
 
     /// <summary>Starts a server; <paramref name="configure"/> may add logging providers or replace services.</summary>
-    public static async Task<PublisherServer> StartAsync(IEnumerable<KeyValuePair<string, string?>> settings, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default)
+    public static Task<PublisherServer> StartAsync(IEnumerable<KeyValuePair<string, string?>> settings, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default) =>
+        StartAsync(settings, configure, address: null, cancellationToken);
+
+    /// <summary>
+    /// Starts a server on a loopback socket that listens already: its address is known before the server is up, and
+    /// connections made meanwhile wait in the socket's backlog. The server accepts on the socket without owning it:
+    /// the caller closes <paramref name="listener"/> after disposing the server (or after a failed start).
+    /// </summary>
+    public static Task<PublisherServer> StartAsync(IEnumerable<KeyValuePair<string, string?>> settings, Socket listener, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var endPoint = (IPEndPoint)listener.LocalEndPoint!;
+        var handle = (ulong)listener.SafeHandle.DangerousGetHandle();
+        return StartAsync(
+            settings.Append(new("Server:Url", "")),
+            builder => builder.WebHost.ConfigureKestrel(kestrel => kestrel.ListenHandle(handle)),
+            $"http://{endPoint.Address}:{endPoint.Port}",
+            cancellationToken);
+    }
+
+    private static async Task<PublisherServer> StartAsync(IEnumerable<KeyValuePair<string, string?>> settings, Action<WebApplicationBuilder>? configure, string? address, CancellationToken cancellationToken)
     {
         var builder = WebApplication.CreateSlimBuilder().WithoutConsoleSignals();
         builder.Configuration.Sources.Clear();
@@ -37,7 +60,7 @@ public sealed class PublisherServer : IAsyncDisposable
         var app = builder.Build();
         await app.MapPublisherServerAsync().ConfigureAwait(false);
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
-        return new PublisherServer(app, app.BoundAddress());
+        return new PublisherServer(app, address ?? app.BoundAddress());
     }
 
     public ValueTask DisposeAsync() => _app.StopAndDisposeAsync();

@@ -20,7 +20,9 @@ public static partial class PublisherServerSetup
     {
         var config = builder.Configuration;
         var server = Section<ServerOptions>(config, "Server");
-        builder.WebHost.UseUrls(server.Url);
+        // Without an address the server listens where the host says (an inherited socket).
+        if (!string.IsNullOrEmpty(server.Url))
+            builder.WebHost.UseUrls(server.Url);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

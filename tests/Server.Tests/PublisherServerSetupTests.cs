@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using Glowfern.Server.Tests.Support;
 using Pelk;
@@ -61,5 +63,39 @@ public sealed class PublisherServerSetupTests : IDisposable
 
         Assert.StartsWith(reason.Replace("{folder}", _folder, StringComparison.Ordinal), error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public async Task A_request_sent_to_the_listening_socket_before_the_server_is_up_is_answered_once_it_is()
+    {
+        using var identityKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        using var storeKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var settings = new Dictionary<string, string?>
+        {
+            ["Server:DataFolder"] = _folder,
+            ["Channel:ChannelKey"] = ServerHarness.ChannelKey,
+            ["Channel:SigningSecret"] = ServerHarness.SigningSecret,
+            ["Accounts:TokenSecret"] = "TestAccountTokenSecret",
+            ["Sensitive:WordListFile"] = Path.Combine(_folder, "words.txt"),
+            ["ContentHost:Folder"] = Path.Combine(_folder, "content"),
+            ["Collector:AdminKey"] = ServerHarness.AdminKey,
+            ["Accounts:IdentityPublicKey"] = Convert.ToBase64String(identityKey.ExportSubjectPublicKeyInfo()),
+            ["Purchases:StorePublicKey"] = Convert.ToBase64String(storeKey.ExportSubjectPublicKeyInfo()),
+        };
+        File.WriteAllLines(Path.Combine(_folder, "words.txt"), ["badword"]);
+        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(16);
+        var address = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndPoint!).Port}";
+        using var http = new HttpClient();
+
+        var early = http.GetAsync(address + "/health");
+        await using var server = await PublisherServer.StartAsync(settings, listener);
+
+        using var response = await early;
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(address, server.Address);
+        using var later = await http.GetAsync(address + "/health");
+        Assert.Equal(HttpStatusCode.OK, later.StatusCode);
     }
 }

@@ -9,6 +9,8 @@ namespace Glowfern.Engine;
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
+    private const int MaxStartRounds = 8;
+
     static EngineRuntime() => ProcessState.Register(typeof(EngineRuntime));
 
     private readonly IFrameHost _host;
@@ -104,11 +106,16 @@ public sealed class EngineRuntime : IDisposable
         Gui.BeginFrame(Input);
         RunPhase(_gui, static c => c.RunOnGui(), "OnGui");
         Gui.EndFrame();
-        // 9. Apply deferred destroys and close the holes they left.
+        // 9. Start what became live during this frame (and what those starts create), so that an object's first
+        //    drawn frame already shows what its start set up: no empty text or hidden-at-start element flashes.
+        //    A chain of starts deeper than a few rounds goes on in the next frame rather than never ending.
+        for (var round = 0; round < MaxStartRounds && _pendingStart.Count > 0; round++)
+            RunStarts();
+        // 10. Apply deferred destroys and close the holes they left.
         ApplyDestroys();
         _updating.Compact();
         _gui.Compact();
-        // 10. Lay out and draw (the host collects a UiFrame and the recorded Gui.Commands).
+        // 11. Lay out and draw (the host collects a UiFrame and the recorded Gui.Commands).
         _host.Draw(this);
     }
 

@@ -8,7 +8,7 @@ namespace Glowfern.Engine;
 /// <item><see cref="Awake"/> once, when the component is added to an object that is active in the hierarchy,
 /// or when its object first becomes active;</item>
 /// <item><see cref="OnEnable"/> each time it becomes enabled and active;</item>
-/// <item><see cref="Start"/> once, in the start phase of the frame before its first <see cref="Update"/>;</item>
+/// <item><see cref="Start"/> once, before its first <see cref="Update"/>: in the frame's start phase, or, for a component that became live during the frame, just before that frame is drawn;</item>
 /// <item><see cref="Update"/> and <see cref="OnGui"/> every frame while enabled and active;</item>
 /// <item><see cref="OnDisable"/> each time it stops being enabled and active, and before destruction;</item>
 /// <item><see cref="OnDestroy"/> once, when it or its object is destroyed (only if it woke).</item>
