@@ -71,7 +71,7 @@ public static class PelkH5Ad
 
     public static void OnInterStartPlay(double ecpm)
     {
-        PelkInterstitialAd.DisplaySteps(WebPlatform, string.Empty, ecpm, PelkRewardAd.Instance.m_sendReward, mAdPos);
+        PelkInterstitialAd.DisplaySteps(WebPlatform, string.Empty, ecpm, PelkRewardAd.Instance.m_sendReward ? "Fill_" + mAdPos : mAdPos);
         PelkAnalyticsManager.Instance.TrackH5RevenueEvent(ecpm, "INTER");
     }
 

@@ -319,15 +319,14 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
     }
 
     private void DisplaySteps(string platform, string adId, double ecpm) =>
-        DisplaySteps(platform, adId, ecpm, m_shown.TryPeek(out var shown) && shown.IsFill, mIVPos);
+        DisplaySteps(platform, adId, ecpm, m_shown.TryPeek(out var shown) && shown.IsFill ? "Fill_" + PelkRewardAd.Instance.mRVPos : mIVPos);
 
-    /// <summary>An interstitial began to play: its event (a fill's position names the rewarded request's), the play count and the attribution event.</summary>
-    internal static void DisplaySteps(string platform, string adId, double ecpm, bool fill, string position)
+    /// <summary>An interstitial began to play: its event at the position given, the play count and the attribution event.</summary>
+    internal static void DisplaySteps(string platform, string adId, double ecpm, string position)
     {
-        var reward = PelkRewardAd.Instance;
         Track(PelkInnerStaticSting.PELK_IV_Show, new Dictionary<string, object>
         {
-            [PelkInnerStaticSting.PELK_Position] = fill ? "Fill_" + position : position,
+            [PelkInnerStaticSting.PELK_Position] = position,
             ["ad_platform"] = platform,
             ["ad_id"] = adId,
             ["ad_ecpm"] = ecpm,
