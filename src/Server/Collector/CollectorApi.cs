@@ -70,7 +70,7 @@ public static class CollectorApi
             events = events.Select(e => new
             {
                 event_id = e.EventId, batch_id = e.BatchId, source = e.Source, name = e.Name, device_id = e.DeviceId, time_ms = e.TimeMs,
-                @params = JsonDocument.Parse(e.Params).RootElement,
+                @params = JsonSerializer.Deserialize<JsonElement>(e.Params),
             }),
         });
     }
@@ -101,9 +101,10 @@ public static class CollectorApi
     }
 
     /// <summary>Body {"app", "platform", "values": {key: text, or null to take the admin value away}}.</summary>
-    public static async Task<IResult> PutRemoteConfig(RemoteValuesChange change, ICollectorStore store, RemoteConfigFile file, TimeProvider time, CancellationToken cancellationToken)
+    public static async Task<IResult> PutRemoteConfig(HttpRequest request, ICollectorStore store, RemoteConfigFile file, TimeProvider time, CancellationToken cancellationToken)
     {
-        if (string.IsNullOrEmpty(change.App) || string.IsNullOrEmpty(change.Platform) || change.Values is null || change.Values.Keys.Any(string.IsNullOrEmpty))
+        var change = await ReadJsonAsync<RemoteValuesChange>(request, cancellationToken).ConfigureAwait(false);
+        if (change is null || string.IsNullOrEmpty(change.App) || string.IsNullOrEmpty(change.Platform) || change.Values is null || change.Values.Keys.Any(string.IsNullOrEmpty))
             return BadRequest("The body must be {\"app\": text, \"platform\": text, \"values\": {key: text or null}} with keys that are not empty.");
         await store.SetRemoteValuesAsync(change.App, change.Platform, change.Values, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
         return TypedResults.Ok(new { values = await MergedAsync(change.App, change.Platform, store, file, cancellationToken).ConfigureAwait(false) });
@@ -123,9 +124,10 @@ public static class CollectorApi
     }
 
     /// <summary>Body {"device_id", "network", "campaign", "adgroup", "creative", "tracker_name"?, "at"?}: "at" (Unix seconds) schedules it, else it holds at once.</summary>
-    public static async Task<IResult> PutAttribution(AttributionChange change, ICollectorStore store, TimeProvider time, CancellationToken cancellationToken)
+    public static async Task<IResult> PutAttribution(HttpRequest request, ICollectorStore store, TimeProvider time, CancellationToken cancellationToken)
     {
-        if (string.IsNullOrEmpty(change.DeviceId) || string.IsNullOrEmpty(change.Network))
+        var change = await ReadJsonAsync<AttributionChange>(request, cancellationToken).ConfigureAwait(false);
+        if (change is null || string.IsNullOrEmpty(change.DeviceId) || string.IsNullOrEmpty(change.Network))
             return BadRequest("The body must name the device_id and the network (\"Organic\" makes the device organic again).");
         var now = time.GetUtcNow().ToUnixTimeSeconds();
         var record = new AttributionRecord
@@ -184,6 +186,20 @@ public static class CollectorApi
             return null;
         }
         return buffer.AsMemory(0, length);
+    }
+
+    /// <summary>The body as <typeparamref name="T"/>, or null when it is no JSON of that shape.</summary>
+    private static async Task<T?> ReadJsonAsync<T>(HttpRequest request, CancellationToken cancellationToken)
+        where T : class
+    {
+        try
+        {
+            return await JsonSerializer.DeserializeAsync<T>(request.Body, cancellationToken: cancellationToken).ConfigureAwait(false);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     private static JsonHttpResult<ErrorAnswer> Refuse(BatchRefusal refusal) =>

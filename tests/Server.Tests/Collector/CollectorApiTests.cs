@@ -161,6 +161,21 @@ public abstract class CollectorApiTests(StoreKind store) : ServerTestBase(store)
         Assert.Equal("{}", Send(HttpMethod.Get, CollectorWire.RemoteConfigPath + "?app=com.glowfern.tests&platform=ios").Answer.GetProperty("values").GetRawText());
     }
 
+    [StoreTheory]
+    [InlineData("/remote-config", "{\"app\": ")]
+    [InlineData("/remote-config", "[1]")]
+    [InlineData("/remote-config", "{\"app\": \"a\", \"platform\": \"android\", \"values\": {\"\": \"v\"}}")]
+    [InlineData("/attribution", "not json")]
+    [InlineData("/attribution", "{\"device_id\": \"d\"}")]
+    public void An_admin_change_that_is_not_of_its_shape_is_refused_with_a_sentence_and_changes_nothing(string path, string body)
+    {
+        var (status, answer) = Send(HttpMethod.Put, CollectorWire.AdminPath + path, body, ServerHarness.AdminKey);
+
+        Assert.Equal((HttpStatusCode.BadRequest, "bad_request"), (status, answer.GetProperty("code").GetString()));
+        Assert.Contains("body", answer.GetProperty("message").GetString());
+        Assert.Equal((0, 0), (Harness.Database.Count("remote_values"), Harness.Database.Count("attributions")));
+    }
+
     [StoreFact]
     public void A_device_is_organic_until_an_assignment_holds_and_a_scheduled_one_waits_for_its_time()
     {
