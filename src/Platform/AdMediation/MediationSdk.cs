@@ -134,9 +134,10 @@ public static class MediationSdk
     {
         var state = Current;
         AdEvents events = rewarded ? state.Rewarded : state.Interstitial;
-        if (!state.IsInitialized)
+        if (!state.IsInitialized || string.IsNullOrEmpty(unit))
         {
-            Session.After(0, () => events.RaiseLoadFailed(unit, new MediationErrorInfo { Code = MediationErrorCode.Unspecified, Message = "The SDK has not started." }));
+            var message = state.IsInitialized ? "The ad unit id is empty." : "The SDK has not started.";
+            Session.After(0, () => events.RaiseLoadFailed(unit ?? "", new MediationErrorInfo { Code = MediationErrorCode.Unspecified, Message = message }));
             return;
         }
         var ad = Unit(unit, rewarded);

@@ -54,14 +54,14 @@ public sealed class MediationSdkTests : IDisposable
         MediationSdk.InitializeSdk();
         Seconds(0.2);
 
-        foreach (var unit in new[] { "plain", "rich", "empty", "flaky" }) MediationSdk.LoadRewardedAd(unit);
+        foreach (var unit in new[] { "", "plain", "rich", "empty", "flaky" }) MediationSdk.LoadRewardedAd(unit);
         Seconds(0.3);
         MediationSdk.LoadRewardedAd("flaky");
         Seconds(0.1);
         MediationSdk.LoadRewardedAd("flaky");
         Seconds(0.1);
 
-        Assert.Equal(["load failed early Unspecified", "initialised", "load failed flaky NoFill", "load failed empty NetworkTimeout", "loaded plain 0.01", "loaded rich 0.04",
+        Assert.Equal(["load failed early Unspecified", "initialised", "load failed  Unspecified", "load failed flaky NoFill", "load failed empty NetworkTimeout", "loaded plain 0.01", "loaded rich 0.04",
             "load failed flaky NoFill", "loaded flaky 0.01"], _events);
         Assert.True(MediationSdk.IsRewardedAdReady("rich"));
         Assert.False(MediationSdk.IsRewardedAdReady("empty"));
