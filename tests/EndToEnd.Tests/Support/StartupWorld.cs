@@ -1,14 +1,10 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using Glowfern.Engine;
-using Glowfern.Packer;
 using Glowfern.Platform.AndroidDevice;
 using Glowfern.Platform.AssetPackages;
 using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.InAppUpdate;
 using Glowfern.Platform.SignIn;
-using Glowfern.Server.ContentHost;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using VantriFramework;
 
@@ -26,38 +22,27 @@ public sealed class StartupWorld : IAsyncDisposable
     public const string HostedVersion = "1.0.1";
     public const string PackageName = "com.glowfern.tonics";
 
-    private static readonly byte[] ScrambleKey = [0x5A, 0x13, 0xC7, 0x42];
-    private static readonly (string Private, string Public) ManifestKey = ManifestSigner.CreateKeyPair();
     private static readonly (string Private, string Public) ModuleKey = ManifestSigner.CreateKeyPair();
 
-    private readonly string _root = Directory.CreateTempSubdirectory("glowfern-startup-").FullName;
-    private ContentHostServer? _server;
+    private readonly PackedContent _content = new([0x5A, 0x13, 0xC7, 0x42]);
     private CompanionProxy? _companion;
-
-    public StartupWorld()
-    {
-        Www = Path.Combine(_root, "www");
-        Streaming = Path.Combine(_root, "streaming");
-        Resources = Path.Combine(_root, "resources");
-        Data = Path.Combine(_root, "data");
-    }
 
     public static string DesktopOutput => Metadata("DesktopOutput");
 
     public static string ModulePath => Path.Combine(DesktopOutput, "GameCode", "Hot.dll");
 
-    public string Www { get; }
+    public string Www => _content.HostRoot;
 
-    public string Streaming { get; }
+    public string Streaming => _content.StreamingPath;
 
-    public string Resources { get; }
+    public string Resources => _content.ResourcesPath;
 
-    public string Data { get; }
+    public string Data => _content.DataPath;
 
-    public string Address => _server?.Address ?? throw new InvalidOperationException("The content host is not started.");
+    public string Address => _content.Address;
 
     /// <summary>Paths the content host was asked for, in order.</summary>
-    public ConcurrentQueue<string> Requests { get; } = new();
+    public IReadOnlyList<string> Requests => _content.Requests.Select(r => r.Path).ToList();
 
     /// <summary>Answers a request itself when it returns true (a failure, a delay); null serves every file.</summary>
     public Func<HttpContext, Task<bool>>? Intercept { get; set; }
@@ -69,43 +54,32 @@ public sealed class StartupWorld : IAsyncDisposable
     /// <summary>Packs and publishes the content; <paramref name="signHostedModuleWith"/> signs the hosted module with another key.</summary>
     public async Task<StartupWorld> StartAsync(string? signHostedModuleWith = null, bool signHostedModule = true)
     {
-        var keys = Path.Combine(_root, "keys");
+        var keys = Path.Combine(_content.Root, "keys");
         Directory.CreateDirectory(keys);
-        File.WriteAllText(Path.Combine(keys, "manifest.pem"), ManifestKey.Private);
         File.WriteAllText(Path.Combine(keys, "module.pem"), ModuleKey.Private);
         File.WriteAllText(Path.Combine(keys, "foreign.pem"), signHostedModuleWith ?? ModuleKey.Private);
 
-        var builtIn = Pack("builtin", BuiltInVersion, ["Fern dew", "Ember syrup"], Path.Combine(keys, "module.pem"));
-        var hosted = Pack("hosted", HostedVersion, ["Fern dew", "Ember syrup", "Starlight tonic"], signHostedModule ? Path.Combine(keys, "foreign.pem") : null);
-        Publisher.Publish(hosted, Www, "GlowfernTonics/android/1.6", "1", "GlowfernTonics_androidVersion.txt");
-        Publisher.Publish(hosted, Www, "GlowfernTonics/deBug/1.6", "1", "GlowfernTonics_deBugVersion.txt");
+        Pack("builtin", BuiltInVersion, ["Fern dew", "Ember syrup"], Path.Combine(keys, "module.pem"));
+        Pack("hosted", HostedVersion, ["Fern dew", "Ember syrup", "Starlight tonic"], signHostedModule ? Path.Combine(keys, "foreign.pem") : null);
+        _content.Publish(HostedVersion, "1", "GlowfernTonics/android/1.6", "GlowfernTonics_androidVersion.txt");
+        _content.Publish(HostedVersion, "1", "GlowfernTonics/deBug/1.6", "GlowfernTonics_deBugVersion.txt");
         SetVersionFiles(strong: "1.6", choose: "1.5");
         File.WriteAllText(Path.Combine(Www, "GlowfernTonics_SH.txt"), "1.6");
-        var builtInFolder = Path.Combine(Streaming, AssetPackageSystem.BuiltInFolderName);
-        Directory.CreateDirectory(builtInFolder);
-        foreach (var file in Directory.GetFiles(builtIn)) File.Copy(file, Path.Combine(builtInFolder, Path.GetFileName(file)));
+        _content.BuildIn(BuiltInVersion);
 
-        Directory.CreateDirectory(Resources);
+        _content.WriteResourceConfig(ModuleKey.Public);
         File.Copy(Path.Combine(DesktopOutput, "Resources", "Boot.scene.json"), Path.Combine(Resources, "Boot.scene.json"));
-        File.WriteAllText(Path.Combine(Resources, "ResourceConfig.asset.json"), System.Text.Json.JsonSerializer.Serialize(new
-        {
-            ResourceFolder = "GameData",
-            BuildCodes = Convert.ToBase64String(ScrambleKey),
-            ManifestPublicKey = ManifestKey.Public,
-            ModulePublicKey = ModuleKey.Public,
-        }));
 
         EngineLog.MessageLogged += OnLog;
         EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = PackageName, VersionCode = 16 });
         _companion = CompanionProxy.Install(new CompanionScenario(),
             new IdentityTokenIssuer(System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1)),
             PackageName);
-        _server = await ContentHostServer.StartAsync(new ContentHostOptions { Folder = Www }, app => app.Use(async (context, next) =>
+        await _content.StartHostAsync(async (context, next) =>
         {
-            Requests.Enqueue(context.Request.Path.Value ?? "");
             if (Intercept is { } intercept && await intercept(context)) return;
             await next(context);
-        }));
+        });
         return this;
     }
 
@@ -184,28 +158,17 @@ public sealed class StartupWorld : IAsyncDisposable
         Host?.Dispose();
         _companion?.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
-        if (_server is not null) await _server.DisposeAsync();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left to the OS's temp cleanup.
-        }
+        await _content.DisposeAsync();
     }
 
-    private string Pack(string name, string version, string[] tonics, string? moduleKey)
+    private void Pack(string name, string version, string[] tonics, string? moduleKey)
     {
-        var stage = Path.Combine(_root, "stage-" + name);
+        var stage = Path.Combine(_content.Root, "stage-" + name);
         CopyTree(Metadata("SampleContent"), stage);
         File.Copy(ModulePath, Path.Combine(stage, "Hot.dll"));
         Directory.CreateDirectory(Path.Combine(stage, "Info"));
         File.WriteAllText(Path.Combine(stage, "Info", "ContentInfo.json"), System.Text.Json.JsonSerializer.Serialize(new { contentVersion = version, tonics }));
-        var output = Path.Combine(_root, "packed-" + name);
-        new PackageBuilder(new VantriResEncryption(ScrambleKey)).Pack(new PackOptions(stage, output, "GameData", version, ScrambleKey,
-            Path.Combine(_root, "keys", "manifest.pem"), moduleKey));
-        return output;
+        _content.Pack(version, stage, moduleKey);
     }
 
     private static void CopyTree(string from, string to)

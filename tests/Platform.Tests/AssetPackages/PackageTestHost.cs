@@ -1,12 +1,8 @@
 using System.Collections.Concurrent;
 using Glowfern.Engine;
 using Glowfern.KillProbe;
-using Glowfern.Packer;
 using Glowfern.Platform.AssetPackages;
-using Glowfern.Server.ContentHost;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using VantriFramework;
 
 namespace Glowfern.Platform.Tests.AssetPackages;
 
@@ -16,38 +12,35 @@ namespace Glowfern.Platform.Tests.AssetPackages;
 /// </summary>
 public sealed class PackageTestHost : IAsyncDisposable
 {
-    public const string HostPath = "GlowfernTonics/android/1.6";
+    public const string HostPath = PackedContent.HostPath;
 
+    private readonly PackedContent _content = new(PackageDevice.ScrambleKey, PackageDevice.PackageName);
     private int _inFlight;
-    private ContentHostServer? _server;
     private volatile PackageDownloader? _downloader;
 
     public PackageTestHost()
     {
-        Root = Directory.CreateTempSubdirectory("glowfern-package-tests-").FullName;
-        (PrivateKeyPem, PublicKeyPem) = ManifestSigner.CreateKeyPair();
-        File.WriteAllText(SigningKeyPath, PrivateKeyPem);
         WriteContent("Prefabs/Panel/LoadingPanel.prefab", """{"objects":[{"name":"LoadingPanel"}]}"""u8.ToArray());
         WriteContent("Config/Shop.scene", """{"name":"Shop","objects":[{"name":"Counter"}]}"""u8.ToArray());
         WriteContent("Hot.dll", Enumerable.Range(0, 3000).Select(i => (byte)(i * 13)).ToArray());
         WriteContent("notes.txt", "你好"u8.ToArray());
     }
 
-    public string Root { get; }
-    public string Content => Path.Combine(Root, "content");
-    public string HostRoot => Path.Combine(Root, "www");
-    public string DataPath => Path.Combine(Root, "data");
-    public string StreamingPath => Path.Combine(Root, "streaming");
-    public string ResourcesPath => Path.Combine(Root, "resources");
-    public string SigningKeyPath => Path.Combine(Root, "signing.pem");
-    public string PrivateKeyPem { get; }
-    public string PublicKeyPem { get; }
-    public string Address => _server!.Address;
+    public string Root => _content.Root;
+    public string Content => _content.Content;
+    public string HostRoot => _content.HostRoot;
+    public string DataPath => _content.DataPath;
+    public string StreamingPath => _content.StreamingPath;
+    public string ResourcesPath => _content.ResourcesPath;
+    public string SigningKeyPath => _content.SigningKeyPath;
+    public string PrivateKeyPem => _content.PrivateKeyPem;
+    public string PublicKeyPem => _content.PublicKeyPem;
+    public string Address => _content.Address;
     public string PackageUrl(string serverVersion = "3") => $"{Address}/{HostPath}/{serverVersion}";
     public string PublishedFolder(string serverVersion = "3") => Path.Combine(HostRoot, HostPath, serverVersion);
 
     /// <summary>Every request path the server saw, in order, with its Range header.</summary>
-    public ConcurrentQueue<(string Path, string Query, string? Range)> Requests { get; } = new();
+    public ConcurrentQueue<(string Path, string Query, string? Range)> Requests => _content.Requests;
 
     public int MaxInFlight;
 
@@ -60,52 +53,36 @@ public sealed class PackageTestHost : IAsyncDisposable
     /// <summary>Delay added to every bundle request, so that concurrent downloads overlap.</summary>
     public TimeSpan BundleDelay { get; set; }
 
-    public void WriteContent(string relativePath, byte[] data)
-    {
-        var path = Path.Combine(Content, relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, data);
-    }
+    public void WriteContent(string relativePath, byte[] data) => _content.WriteContent(relativePath, data);
 
     /// <summary>Packs the content folder and publishes it for a server version.</summary>
     public PackageManifest Publish(string packageVersion = "1.0.0", string serverVersion = "3")
     {
-        var output = Path.Combine(Root, "packed-" + packageVersion);
-        var manifest = new PackageBuilder(new VantriResEncryption(PackageDevice.ScrambleKey)).Pack(new PackOptions(Content, output, PackageDevice.PackageName, packageVersion, PackageDevice.ScrambleKey, SigningKeyPath));
-        Publisher.Publish(output, HostRoot, HostPath, serverVersion, null);
+        var manifest = _content.Pack(packageVersion);
+        _content.Publish(packageVersion, serverVersion);
         return manifest;
     }
 
     /// <summary>Copies a packed version into the app's built-in files.</summary>
-    public void BuildIn(string packageVersion = "1.0.0")
-    {
-        var target = Path.Combine(StreamingPath, AssetPackageSystem.BuiltInFolderName);
-        Directory.CreateDirectory(target);
-        foreach (var file in Directory.GetFiles(Path.Combine(Root, "packed-" + packageVersion)))
-            File.Copy(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
-    }
+    public void BuildIn(string packageVersion = "1.0.0") => _content.BuildIn(packageVersion);
 
-    public async Task StartAsync()
+    public Task StartAsync() => _content.StartHostAsync(async (context, next) =>
     {
-        _server = await ContentHostServer.StartAsync(new ContentHostOptions { Folder = HostRoot }, app => app.Use(async (context, next) =>
+        var now = Interlocked.Increment(ref _inFlight);
+        InterlockedMax(ref MaxInFlight, now);
+        try
         {
-            Requests.Enqueue((context.Request.Path.Value ?? "", context.Request.QueryString.Value ?? "", context.Request.Headers.Range.FirstOrDefault()));
-            var now = Interlocked.Increment(ref _inFlight);
-            InterlockedMax(ref MaxInFlight, now);
-            try
-            {
-                if (Intercept is { } intercept && await intercept(context))
-                    return;
-                if (BundleDelay > TimeSpan.Zero && context.Request.Path.Value!.EndsWith(".bundle", StringComparison.Ordinal))
-                    await Task.Delay(BundleDelay);
-                await next(context);
-            }
-            finally
-            {
-                Interlocked.Decrement(ref _inFlight);
-            }
-        }));
-    }
+            if (Intercept is { } intercept && await intercept(context))
+                return;
+            if (BundleDelay > TimeSpan.Zero && context.Request.Path.Value!.EndsWith(".bundle", StringComparison.Ordinal))
+                await Task.Delay(BundleDelay);
+            await next(context);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
+        }
+    });
 
     /// <summary>A fresh engine and package manager over the same device folders (a new start of the app).</summary>
     public HeadlessHost StartEngine() => PackageDevice.StartEngine(DataPath, StreamingPath, ResourcesPath);
@@ -143,13 +120,7 @@ public sealed class PackageTestHost : IAsyncDisposable
         return downloader;
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        AssetPackageSystem.Shutdown();
-        if (_server is not null)
-            await _server.DisposeAsync();
-        Directory.Delete(Root, recursive: true);
-    }
+    public ValueTask DisposeAsync() => _content.DisposeAsync();
 
     private static void InterlockedMax(ref int target, int value)
     {

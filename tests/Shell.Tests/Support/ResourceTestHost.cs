@@ -1,5 +1,4 @@
 using Glowfern.Engine;
-using Glowfern.Platform.AssetPackages;
 using VantriFramework;
 
 namespace Glowfern.Shell.Tests.Support;
@@ -7,14 +6,16 @@ namespace Glowfern.Shell.Tests.Support;
 /// <summary>A headless engine whose ResourceManager runs offline on a package built from the given files.</summary>
 public sealed class ResourceTestHost : IDisposable
 {
+    /// <summary>The key the test packages are scrambled with.</summary>
+    public static readonly byte[] Key = [0x33, 0x99, 0x05];
+
+    private readonly PackedContent _content;
+    private readonly EngineTestHost _engine;
+
     public ResourceTestHost(IReadOnlyDictionary<string, byte[]> files)
     {
-        Root = Directory.CreateTempSubdirectory("glowfern-resources-").FullName;
-        PackedContent.Build(Root, files);
-        AssetPackageSystem.Shutdown();
-        var options = new EngineOptions { DataPath = Path.Combine(Root, "data"), StreamingFilesPath = Path.Combine(Root, "streaming"), BuiltInResourcesPath = Path.Combine(Root, "resources") };
-        Host = new HeadlessHost(options);
-        AppInfo.Configure(options);
+        _content = PackedContent.Of(files, Key);
+        _engine = _content.StartEngine();
         localConfig.Configure("", "");
         localConfig.useHotUpDate = false;
         var done = false;
@@ -22,9 +23,9 @@ public sealed class ResourceTestHost : IDisposable
         Assert.True(Host.RunUntilRealTime(() => done, TimeSpan.FromSeconds(20)), "The resource manager did not start.");
     }
 
-    public string Root { get; }
+    public string Root => _content.Root;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _engine.Host;
 
     /// <summary>Loads the app's boot scene and runs its first frame: the layers are registered and the boot component runs routines.</summary>
     public MainScene Boot()
@@ -37,9 +38,7 @@ public sealed class ResourceTestHost : IDisposable
 
     public void Dispose()
     {
-        EngineObject.DestroyImmediate(ResourceManager.Instance.SceneObject);
-        Host.Dispose();
-        AssetPackageSystem.Shutdown();
-        Directory.Delete(Root, recursive: true);
+        _engine.Dispose();
+        _content.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

@@ -1,43 +1,33 @@
 using Glowfern.Engine;
-using Glowfern.Platform.AssetPackages;
-using Glowfern.Server.ContentHost;
 using Glowfern.Shell.Tests.Support;
 
 namespace Glowfern.Shell.Tests.resources;
 
 public sealed class ResourceManagerTests : IAsyncLifetime
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("glowfern-resource-manager-").FullName;
     private readonly List<(Glowfern.Engine.LogLevel Level, string Text)> _log = new();
-    private ContentHostServer _server = null!;
-    private HeadlessHost _engine = null!;
+    private PackedContent _content = null!;
+    private EngineTestHost _engine = null!;
 
     public async Task InitializeAsync()
     {
-        PackedContent.Build(_root, new Dictionary<string, byte[]>
+        _content = PackedContent.Of(new Dictionary<string, byte[]>
         {
             ["Prefabs/LoadingPanel.prefab"] = """{"objects":[{"name":"LoadingPanel"}]}"""u8.ToArray(),
             ["Prefabs/UpdateTemplate.prefab"] = """{"objects":[{"name":"UpdateTemplate","components":[{"type":"VantriFramework.UpDatePanel"}]}]}"""u8.ToArray(),
             ["Hot.dll"] = [1, 2, 3, 4],
             ["config.json"] = "{\"a\":1}"u8.ToArray(),
-        });
-        _server = await ContentHostServer.StartAsync(new ContentHostOptions { Folder = Path.Combine(_root, "www") });
-
-        AssetPackageSystem.Shutdown();
-        var options = new EngineOptions { DataPath = Path.Combine(_root, "data"), StreamingFilesPath = Path.Combine(_root, "streaming"), BuiltInResourcesPath = Path.Combine(_root, "resources") };
-        _engine = new HeadlessHost(options);
-        AppInfo.Configure(options);
+        }, ResourceTestHost.Key);
+        await _content.StartHostAsync();
+        _engine = _content.StartEngine();
         EngineLog.MessageLogged += OnLog;
     }
 
     public async Task DisposeAsync()
     {
         EngineLog.MessageLogged -= OnLog;
-        EngineObject.DestroyImmediate(VantriFramework.ResourceManager.Instance.SceneObject);
         _engine.Dispose();
-        AssetPackageSystem.Shutdown();
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
+        await _content.DisposeAsync();
     }
 
     private void OnLog(Glowfern.Engine.LogLevel level, string text) => _log.Add((level, text));
@@ -47,12 +37,12 @@ public sealed class ResourceManagerTests : IAsyncLifetime
         VantriFramework.localConfig.useHotUpDate = online;
         VantriFramework.localConfig.debugServer = false;
         VantriFramework.localConfig.ServerVersion = "3";
-        VantriFramework.localConfig.defaultHostServer = _server.Address + "/GlowfernTonics/android/1.6";
-        VantriFramework.localConfig.fallbackHostServer = _server.Address + "/GlowfernTonics/android/1.6";
+        VantriFramework.localConfig.defaultHostServer = _content.Address + "/GlowfernTonics/android/1.6";
+        VantriFramework.localConfig.fallbackHostServer = _content.Address + "/GlowfernTonics/android/1.6";
         var manager = VantriFramework.ResourceManager.Instance;
         var done = false;
         manager.Init(() => done = true);
-        Assert.True(_engine.RunUntilRealTime(() => done, TimeSpan.FromSeconds(20)), "Init did not call back.");
+        Assert.True(_engine.Host.RunUntilRealTime(() => done, TimeSpan.FromSeconds(20)), "Init did not call back.");
         return manager;
     }
 
@@ -103,7 +93,7 @@ public sealed class ResourceManagerTests : IAsyncLifetime
 
         manager.LoadResAsync<Template>("LoadingPanel.prefab", t => { first = t; calls++; });
         Assert.Equal(0, calls);
-        Assert.True(_engine.RunUntilRealTime(() => calls == 1, TimeSpan.FromSeconds(10)));
+        Assert.True(_engine.Host.RunUntilRealTime(() => calls == 1, TimeSpan.FromSeconds(10)));
         Template? second = null;
         manager.LoadResAsync<Template>("LoadingPanel.prefab", t => second = t);
 
@@ -114,7 +104,7 @@ public sealed class ResourceManagerTests : IAsyncLifetime
     [Fact]
     public void The_online_scheme_runs_version_manifest_and_download_then_loads_the_downloaded_files()
     {
-        Directory.Delete(Path.Combine(_root, "streaming"), recursive: true);
+        Directory.Delete(_content.StreamingPath, recursive: true);
         var manager = InitManager(online: true);
         var results = new List<string>();
 
@@ -129,7 +119,7 @@ public sealed class ResourceManagerTests : IAsyncLifetime
         {
             var before = results.Count;
             manager.StartRoutine(routine);
-            Assert.True(_engine.RunUntilRealTime(() => results.Count > before, TimeSpan.FromSeconds(20)));
+            Assert.True(_engine.Host.RunUntilRealTime(() => results.Count > before, TimeSpan.FromSeconds(20)));
         }
 
         Assert.Equal(["version True", "manifest True", "over True", "none"], results);
@@ -143,14 +133,14 @@ public sealed class ResourceManagerTests : IAsyncLifetime
     [Fact]
     public void A_failed_online_initialisation_logs_the_error_and_does_not_call_back()
     {
-        var builtInManifest = Path.Combine(_root, "streaming", "AssetPackages", "GameData_1.0.0.manifest");
+        var builtInManifest = Path.Combine(_content.StreamingPath, "AssetPackages", "GameData_1.0.0.manifest");
         File.AppendAllText(builtInManifest, " ");
         VantriFramework.localConfig.useHotUpDate = true;
         var manager = VantriFramework.ResourceManager.Instance;
         var called = false;
 
         manager.Init(() => called = true);
-        _engine.RunUntilRealTime(() => _log.Any(l => l.Text.StartsWith("资源包初始化失败：", StringComparison.Ordinal)), TimeSpan.FromSeconds(10));
+        _engine.Host.RunUntilRealTime(() => _log.Any(l => l.Text.StartsWith("资源包初始化失败：", StringComparison.Ordinal)), TimeSpan.FromSeconds(10));
 
         Assert.False(called);
         Assert.Contains(_log, l => l.Level == Glowfern.Engine.LogLevel.Error && l.Text.StartsWith("资源包初始化失败：", StringComparison.Ordinal));
