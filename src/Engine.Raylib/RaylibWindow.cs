@@ -33,16 +33,21 @@ public sealed class RaylibWindow : IDisposable
         if (options.Resizable)
             flags |= ConfigFlags.ResizableWindow;
         SetConfigFlags(flags);
+        // Matching the fonts asks fontconfig only, not the graphics context: it runs while the window opens.
+        var fonts = Task.Run(() => FontChain.Create(options.PreferredCjkLanguage));
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
+        {
+            fonts.GetAwaiter().GetResult().Dispose();
             throw new InvalidOperationException("The window could not be opened; is a display (DISPLAY) available?");
+        }
         _open = true;
         SetExitKey(KeyboardKey.Null);
         if (options.FitToMonitor)
             FitToMonitor();
         _buttons = RawPointerButtons.TryCreate();
         SetFrameRate(options.TargetFrameRate);
-        Text = new TextRenderer(FontChain.Create(options.PreferredCjkLanguage));
+        Text = new TextRenderer(fonts.GetAwaiter().GetResult());
         UpdateViewport();
     }
 
