@@ -43,6 +43,7 @@ public sealed class UpDatePanel : Component
     public static string IOSCheckVersion = "";
 
     private Action? _retry;
+    private SceneObject? _retryTip;
 
     /// <summary>Raised with the tip object's name ("TipNode1" to "TipNode4") when start-up stops at a tip, so a host without a player can end the run.</summary>
     public static event Action<string>? TipShown;
@@ -56,6 +57,7 @@ public sealed class UpDatePanel : Component
         Listen("bg/chouse/bg/queding", _queding);
         Listen("bg/chouse/bg/quxiao", _quxiao);
         Listen("TipNode1/retry", Retry);
+        Listen("TipNode3/retry", Retry);
         Init();
     }
 
@@ -71,6 +73,7 @@ public sealed class UpDatePanel : Component
         SetText(text3, tips[2]);
         SetText(text4, tips[3]);
         SetText(Child("TipNode1/retry/text")?.GetComponent<Text>(), UpDateTexts.Retry(AppInfo.Language));
+        SetText(Child("TipNode3/retry/text")?.GetComponent<Text>(), UpDateTexts.Retry(AppInfo.Language));
         DownLoadOver = false;
         passUpDate = false;
         overAssetsInit = false;
@@ -304,7 +307,8 @@ public sealed class UpDatePanel : Component
         cb?.Invoke();
     }
 
-    private void InitResources() => ResourceManager.Instance.Init(() => go = true, _ => ShowRetry(InitResources));
+    // The online initialisation fails on the network; the offline one on the app's own content, which the download tip names.
+    private void InitResources() => ResourceManager.Instance.Init(() => go = true, _ => ShowRetry(InitResources, localConfig.useHotUpDate ? TipNode1 : TipNode3));
 
     private void FetchManifest() => StartRoutine(ResourceManager.Instance.getServerManifest(ok =>
     {
@@ -386,20 +390,22 @@ public sealed class UpDatePanel : Component
         TipShown?.Invoke(tip.Name);
     }
 
-    /// <summary>The network tip with a retry button that runs <paramref name="step"/> again.</summary>
-    private void ShowRetry(Action step)
+    /// <summary>A tip (the network tip unless told) with a retry button that runs <paramref name="step"/> again.</summary>
+    private void ShowRetry(Action step, SceneObject? tip = null)
     {
+        tip ??= TipNode1;
         _retry = step;
-        Child("TipNode1/retry")?.SetActive(true);
-        ShowTip(TipNode1);
+        _retryTip = tip;
+        tip?.Find("retry")?.SetActive(true);
+        ShowTip(tip);
     }
 
     private void Retry()
     {
         if (_retry is not { } step) return;
         _retry = null;
-        Child("TipNode1/retry")?.SetActive(false);
-        TipNode1?.SetActive(false);
+        _retryTip?.Find("retry")?.SetActive(false);
+        _retryTip?.SetActive(false);
         EngineLog.Info("【重试】");
         step();
     }

@@ -64,8 +64,17 @@ public sealed class ResourceManager : D_MonoSingleton<ResourceManager>
     private IEnumerator InitOffline()
     {
         var parameters = new OfflineModeParameters(new VantriResDecryption()) { ManifestPublicKey = ResourceConfig.Instance?.ManifestPublicKey };
-        yield return mMainPackage!.InitializeAsync(parameters);
-        mDelInitDone?.Invoke();
+        var operation = mMainPackage!.InitializeAsync(parameters);
+        yield return operation;
+        if (operation.Succeeded)
+        {
+            mDelInitDone?.Invoke();
+            yield break;
+        }
+        // Reported as success, the game would begin on a package that holds nothing and show a blank screen.
+        EngineLog.Error("资源包初始化失败：" + operation.Error);
+        AssetPackageSystem.DestroyPackage(mMainPackage.Name);
+        mDelInitFailed?.Invoke(operation.Error);
     }
 
     public IEnumerator getServerVersion(Action<bool>? cb)

@@ -68,6 +68,29 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public async Task A_failed_offline_initialisation_shows_the_download_tip_with_a_retry_and_does_not_begin_the_game()
+    {
+        await using var world = await new StartupWorld().StartAsync();
+        AssemblyLoadContext.Default.LoadFromAssemblyPath(StartupWorld.ModulePath);
+        var versionFile = Path.Combine(world.Streaming, "AssetPackages", "GameData.version");
+        var version = File.ReadAllText(versionFile);
+        File.Delete(versionFile);
+        world.Boot(hotUpdate: false);
+
+        world.RunUntil(() => world.IsShown("TipNode3/retry"), "the download tip with its retry");
+        world.Host!.RunFrames(30);
+
+        Assert.Null(world.FirstPanel);
+        Assert.Contains(world.Log, l => l.Level == LogLevel.Error && l.Text.StartsWith("资源包初始化失败：", StringComparison.Ordinal));
+        Assert.Equal("Retry", world.TextOf("TipNode3/retry/text"));
+
+        File.WriteAllText(versionFile, version);
+        world.Click("TipNode3/retry");
+        world.RunUntil(() => world.FirstPanel is not null, "the first panel after the retry");
+        Assert.False(world.IsShown("TipNode3"));
+    }
+
+    [Fact]
     public async Task The_bar_crosses_every_threshold_exactly_in_32_bit_floats_and_the_tenth_step_reaches_one()
     {
         var value = 0f;
