@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Glowfern.Engine;
 
@@ -20,6 +21,9 @@ public sealed class SaveFile
 
     // Each value's JSON text, so a save writes the file without building a tree of every value.
     private readonly Dictionary<string, byte[]> _values;
+
+    // The file's text is built here first, so the disk gets one write.
+    private readonly ArrayBufferWriter<byte> _text = new(4096);
 
     public SaveFile(string path)
     {
@@ -111,18 +115,20 @@ public sealed class SaveFile
         var folder = System.IO.Path.GetDirectoryName(Path)!;
         Directory.CreateDirectory(folder);
         var temporary = Path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 16384))
+        _text.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(_text))
         {
-            using (var writer = new Utf8JsonWriter(stream))
+            writer.WriteStartObject();
+            foreach (var (key, json) in _values)
             {
-                writer.WriteStartObject();
-                foreach (var (key, json) in _values)
-                {
-                    writer.WritePropertyName(key);
-                    writer.WriteRawValue(json, skipInputValidation: true);
-                }
-                writer.WriteEndObject();
+                writer.WritePropertyName(key);
+                writer.WriteRawValue(json, skipInputValidation: true);
             }
+            writer.WriteEndObject();
+        }
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            stream.Write(_text.WrittenSpan);
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporary, Path, overwrite: true);
