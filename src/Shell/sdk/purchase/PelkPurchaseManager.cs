@@ -589,7 +589,7 @@ public sealed class PelkPurchaseManager : PelkSingleton<PelkPurchaseManager>, IS
 
     /// <summary>The signed-in account's server token; empty when no account is signed in.</summary>
     private static string AccountToken() =>
-        string.IsNullOrEmpty(PelkTools.GetPrefsString("UserID")) ? string.Empty : PelkAccountManager.Instance.CurrUserInfo?.token ?? string.Empty;
+        string.IsNullOrEmpty(PelkTools.GetPrefsString("UserID")) ? string.Empty : PelkAccountManager.Instance.GetToken();
 
     private static void PurchaseDone(string orderId, string productName, string productId, bool result, string extra, bool alreadyExists) =>
         PelkSDKManager.Instance.OnPurchaseDone?.Invoke(orderId, productName, productId, result, extra, alreadyExists);

@@ -43,6 +43,21 @@ public sealed class PelkPurchaseManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_signed_in_accounts_token_goes_with_the_verification_so_the_server_binds_the_order_to_it()
+    {
+        Rig.Initialize();
+        LoginData? account = null;
+        PelkServer.Instance.Post<LoginData>("/mfun/user/login", new() { ["user_type"] = 0, ["third_uid"] = "device-1" }, (_, _, data) => account = data);
+        Rig.Until(() => account is not null, "The guest did not sign in.");
+        PelkTools.SavePrefsString("UserID", account!.user_id!);
+        Glowfern.Platform.ProtectedStorage.ProtectedStore.Default.SetString(PelkTools.PLOVIK_PREFIX + PelkAccountManager.TokenKey, account.token!);
+
+        Assert.True(Rig.Buy(Gems).Result);
+
+        Assert.Equal([account.user_id!], Rig.Server.Database.Column("orders", "user_id"));
+    }
+
+    [Fact]
     public void The_receipt_carries_the_stored_account_id_and_the_games_extra_as_profile()
     {
         Rig.Initialize();
