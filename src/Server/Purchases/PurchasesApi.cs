@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glowfern.Protocol.Store;
+using Glowfern.Server.Accounts;
 using Glowfern.Server.Channel;
 using Glowfern.Server.Storage;
 
@@ -22,20 +23,31 @@ public static partial class PurchasesApi
         var time = services.GetRequiredService<TimeProvider>();
         var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PurchasesApi));
         var refusals = services.GetRequiredService<RefusalLog>();
-        routes.MapChannel("/mfun/report/iap", (request, cancellationToken) => VerifyPurchase(request, store, receipts, options, time, logger, refusals, cancellationToken));
+        var tokens = services.GetRequiredService<AccountTokens>();
+        routes.MapChannel("/mfun/report/iap", (request, cancellationToken) => VerifyPurchase(request, store, receipts, tokens, options, time, logger, refusals, cancellationToken));
         routes.MapChannel("/mfun/iap/check-order", (request, _) => Task.FromResult(CheckOrder(request, receipts, options, time)));
         return routes;
     }
 
-    public static async Task<ChannelResult> VerifyPurchase(ChannelRequest request, IPublisherStore store, ReceiptVerifier receipts, PurchaseOptions options, TimeProvider time, ILogger logger, RefusalLog refusals, CancellationToken cancellationToken)
+    /// <summary>
+    /// The order is bound to the account in "user_id" only when the request's "token" proves it holds that account;
+    /// otherwise it is recorded without one, for a valid receipt is the player's purchase whoever names the account.
+    /// </summary>
+    public static async Task<ChannelResult> VerifyPurchase(ChannelRequest request, IPublisherStore store, ReceiptVerifier receipts, AccountTokens tokens, PurchaseOptions options, TimeProvider time, ILogger logger, RefusalLog refusals, CancellationToken cancellationToken)
     {
         if (Check(request, receipts, options, out var claims) is { } refused)
         {
             refusals.Refused("/mfun/report/iap", refused.Code, $"{refused.Message} Order: {LogText.Cut(request.Text("order_id"))}");
             return refused;
         }
+        var userId = request.Text("user_id");
+        if (userId.Length > 0 && !tokens.IsFor(request.Text("token"), userId))
+        {
+            LogUnproven(logger, claims.OrderId);
+            userId = string.Empty;
+        }
         var order = new OrderRecord(
-            claims.OrderId, claims.ProductId, claims.PackageName, request.Text("user_id"), claims.Environment,
+            claims.OrderId, claims.ProductId, claims.PackageName, userId, claims.Environment,
             request.Text("price"), request.Text("currency"), claims.PurchaseTime, time.GetUtcNow().ToUnixTimeSeconds());
         var first = await store.RecordOrderAsync(order, cancellationToken).ConfigureAwait(false);
         var answer = new PurchaseAnswer(claims.Environment, 0, string.Empty);
@@ -97,6 +109,9 @@ public static partial class PurchasesApi
         ReceiptFailure.NotPurchased => ChannelCodes.ReceiptNotPurchased,
         _ => ChannelCodes.ReceiptMalformed,
     };
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "The order {OrderId} names an account its request does not prove; it is recorded without one")]
+    private static partial void LogUnproven(ILogger logger, string orderId);
 
     [LoggerMessage(Level = LogLevel.Debug, Message = "The order {OrderId} was reported again")]
     private static partial void LogReportedAgain(ILogger logger, string orderId);

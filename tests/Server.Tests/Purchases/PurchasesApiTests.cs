@@ -87,6 +87,24 @@ public abstract class PurchasesApiTests(StoreKind store) : ServerTestBase(store)
         Assert.Equal(0, Harness.Database.Count("orders"));
     }
 
+    [StoreTheory]
+    [InlineData("own", true)]
+    [InlineData("none", false)]
+    [InlineData("other", false)]
+    public void An_order_is_bound_to_the_named_account_only_when_the_request_carries_its_token(string token, bool bound)
+    {
+        var account = Harness.SignInGuest("device-1");
+        var other = Harness.SignInGuest("device-2");
+        var order = ServerHarness.Order("GPA.1", Harness.Receipts.Sign(Harness.Receipt("GPA.1")));
+        order["user_id"] = account.user_id!;
+        if (token != "none") order["token"] = token == "own" ? account.token! : other.token!;
+
+        var (code, _, _) = Harness.Post<DataInfo>("/mfun/report/iap", order);
+
+        Assert.Equal(0, code);
+        Assert.Equal([bound ? account.user_id! : ""], Harness.Database.Column("orders", "user_id"));
+    }
+
     [StoreFact]
     public void Concurrent_verifications_of_one_order_accept_it_exactly_once()
     {
