@@ -15,7 +15,9 @@ internal sealed partial class VirtualDisplay : IDisposable
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return;
-        var number = Enumerable.Range(90, 60).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var number = Enumerable.Range(90, 60).FirstOrDefault(IsFree, -1);
+        if (number < 0)
+            throw new InvalidOperationException("Every display number from :90 to :149 is held by a running X server.");
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var argument in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(argument);
@@ -31,7 +33,8 @@ internal sealed partial class VirtualDisplay : IDisposable
         _server.BeginOutputReadLine();
         var socket = $"/tmp/.X11-unix/X{number}";
         var deadline = Stopwatch.StartNew();
-        while (!File.Exists(socket))
+        // A socket left by a killed server may still be there: the display is ours once the lock names our server.
+        while (!File.Exists(socket) || LockHolder(number) != _server.Id)
         {
             if (_server.HasExited || deadline.Elapsed > TimeSpan.FromSeconds(15))
                 throw new InvalidOperationException($"Xvfb did not open display :{number}.");
@@ -46,10 +49,33 @@ internal sealed partial class VirtualDisplay : IDisposable
     {
         if (_server is null || _server.HasExited)
             return;
-        _server.Kill();
-        _server.WaitForExit(5000);
+        // Asked to end, the server removes its lock and socket; killed, it leaves them to fill the display numbers.
+        _ = kill(_server.Id, SigTerm);
+        if (!_server.WaitForExit(5000))
+            _server.Kill();
         _server.Dispose();
     }
+
+    // Free when no server holds the number; a lock whose server is gone is stale, and a new server takes it over.
+    private static bool IsFree(int number) =>
+        LockHolder(number) is not { } holder ? !File.Exists($"/tmp/.X11-unix/X{number}") : !Directory.Exists($"/proc/{holder}");
+
+    private static int? LockHolder(int number)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out var pid) ? pid : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private const int SigTerm = 15;
+
+    [LibraryImport("libc")]
+    private static partial int kill(int pid, int signal);
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
