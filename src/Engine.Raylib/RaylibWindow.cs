@@ -78,6 +78,14 @@ public sealed class RaylibWindow : IDisposable
             SetWindowSize(width, height);
             var origin = GetMonitorPosition(monitor);
             SetWindowPosition((int)origin.X + (GetMonitorWidth(monitor) - width) / 2, (int)origin.Y + (GetMonitorHeight(monitor) - height) / 2);
+            // The window library sets up drawing for the new size only once the X server confirms it; until then a
+            // frame would draw for the old size, misplaced. A quarter of a second bounds the wait on a slow server.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while ((GetRenderWidth() != width || GetRenderHeight() != height) && waited.ElapsedMilliseconds < 250)
+            {
+                PollInputEvents();
+                Thread.Sleep(1);
+            }
         }
         return (width, height);
     }

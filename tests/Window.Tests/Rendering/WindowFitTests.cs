@@ -28,16 +28,8 @@ public sealed class WindowFitTests(WindowFixture fixture)
         try
         {
             var asked = fixture.Run(() => fixture.Window.FitToMonitor());
-            var (height, canvas) = fixture.Run(() =>
-            {
-                // The X server applies the new size a few events later.
-                for (var i = 0; i < 30 && fixture.Window.Height != asked.Height; i++)
-                {
-                    fixture.Window.BeginFrame(RaylibWindow.LetterboxColor);
-                    fixture.Window.EndFrame();
-                }
-                return (fixture.Window.Height, fixture.Window.UpdateViewport().Bounds);
-            });
+            // The very next frame draws at the new size: nothing is drawn for the old one, misplaced.
+            var (height, canvas) = fixture.Run(() => (GetRenderHeight(), fixture.Window.UpdateViewport().Bounds));
 
             Assert.True(asked.Height <= monitorHeight * WindowOptions.MaxScreenShare, $"{asked.Height} px on a {monitorHeight} px monitor");
             Assert.Equal(asked.Height, height);
@@ -48,7 +40,7 @@ public sealed class WindowFitTests(WindowFixture fixture)
             fixture.Run(() =>
             {
                 SetWindowSize(before.Width, before.Height);
-                for (var i = 0; i < 30 && fixture.Window.Height != before.Height; i++)
+                for (var i = 0; i < 30 && (GetRenderWidth(), GetRenderHeight()) != before; i++)
                 {
                     fixture.Window.BeginFrame(RaylibWindow.LetterboxColor);
                     fixture.Window.EndFrame();
