@@ -154,6 +154,12 @@ public sealed class PelkPurchaseManager : PelkSingleton<PelkPurchaseManager>, IS
         StoreOrders();
         PelkDebugger.LogDebug("ResetSaveOrderStatus count: " + Orders.Count);
         CheckSubscriptions();
+        // Products added while the store was starting were not in its configuration.
+        var late = mAddProductsDic.Where(p => !string.IsNullOrEmpty(p.Key) && controller.WithID(p.Key) is null).ToDictionary();
+        if (late.Count > 0)
+        {
+            AddProducts(late);
+        }
         // Orders left by an earlier run would otherwise wait for some later purchase event.
         if (Orders.Count > 0)
         {

@@ -220,6 +220,18 @@ public sealed class PelkPurchaseManagerTests : IDisposable
         Assert.Null(PurchaseRig.Manager.GetProductInfoByID(Vip));
     }
 
+    [Fact]
+    public void Products_added_while_the_store_starts_are_fetched_once_it_has_started()
+    {
+        _ = Rig;
+        PurchaseRig.Manager.PreInitialize();
+        PurchaseRig.Manager.Initialize();
+        PurchaseRig.Manager.AddProducts(new() { [Shelf] = ProductType.NonConsumable });
+
+        Rig.Until(() => PurchaseRig.Manager.GetProductInfoByID(Shelf) is not null, "The added product was never fetched.");
+        Assert.Equal(ProductType.NonConsumable, PurchaseRig.Manager.GetProductInfoByID(Shelf)!.Type);
+    }
+
     [Theory]
     [InlineData(10, true)]
     [InlineData(40, false)]
