@@ -2,6 +2,7 @@ using Glowfern.Engine.Tests.Web;
 
 namespace Glowfern.Engine.Tests.Graphics;
 
+[Collection(TestCollections.Stateless)]
 public class TextureTests
 {
     public static TheoryData<byte[], int, int> Images => new()

@@ -1,5 +1,6 @@
 namespace Glowfern.Engine.Tests.Json;
 
+[Collection(TestCollections.Stateless)]
 public class JsonUtilityTests
 {
     [Fact]

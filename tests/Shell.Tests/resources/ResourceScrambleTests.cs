@@ -2,6 +2,7 @@ using VantriFramework;
 
 namespace Glowfern.Shell.Tests.resources;
 
+[Collection(TestCollections.Stateless)]
 public sealed class ResourceScrambleTests
 {
     private static byte[] Zeros(int length) => new byte[length];

@@ -4,6 +4,7 @@ using Pelk;
 
 namespace Glowfern.Shell.Tests.sdk.core;
 
+[Collection(TestCollections.Stateless)]
 public class PelkInnerStaticStingTests
 {
     // Members whose value is not their name without "PELK_".

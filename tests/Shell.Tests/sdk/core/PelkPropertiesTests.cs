@@ -2,6 +2,7 @@ using Pelk;
 
 namespace Glowfern.Shell.Tests.sdk.core;
 
+[Collection(TestCollections.Stateless)]
 public class PelkPropertiesTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Pelk;
 
 namespace Glowfern.Shell.Tests.sdk.core;
 
+[Collection(TestCollections.Stateless)]
 public class PelkTimeToolsTests
 {
     private static long At(string utc) =>

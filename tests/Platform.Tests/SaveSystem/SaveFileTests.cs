@@ -1,17 +1,17 @@
 using Glowfern.Platform.SaveSystem;
 
-namespace Glowfern.Shell.Tests.Platform.SaveSystem;
+namespace Glowfern.Platform.Tests.SaveSystem;
 
 public sealed class SaveFileTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("save-file-").FullName;
+    private readonly TempFolder _folder = new("save-file-");
 
-    public void Dispose() => Directory.Delete(_folder, true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Typed_values_read_back_and_another_type_gives_the_default()
     {
-        var path = Path.Combine(_folder, "a.save");
+        var path = _folder.File("a.save");
         var file = new SaveFile(path);
         file.Save("n", 3);
         file.Save("s", "text");
@@ -27,7 +27,7 @@ public sealed class SaveFileTests : IDisposable
     [Fact]
     public void A_damaged_file_is_set_aside_and_not_lost()
     {
-        var path = Path.Combine(_folder, "b.save");
+        var path = _folder.File("b.save");
         File.WriteAllText(path, "{\"half\":");
 
         var file = new SaveFile(path);
