@@ -9,27 +9,27 @@ namespace Glowfern.Platform.AdMediation;
 /// </summary>
 public class AdEvents
 {
-    public event Action<string, MediationAdInfo>? OnAdLoadedEvent;
-    public event Action<string, MediationErrorInfo>? OnAdLoadFailedEvent;
-    public event Action<string, MediationAdInfo>? OnAdDisplayedEvent;
-    public event Action<string, MediationAdInfo>? OnAdClickedEvent;
-    public event Action<string, MediationErrorInfo, MediationAdInfo>? OnAdDisplayFailedEvent;
-    public event Action<string, MediationAdInfo>? OnAdHiddenEvent;
-    public event Action<string, MediationAdInfo>? OnAdRevenuePaidEvent;
+    public event Action<string, MediationAdInfo>? Loaded;
+    public event Action<string, MediationErrorInfo>? LoadFailed;
+    public event Action<string, MediationAdInfo>? Displayed;
+    public event Action<string, MediationAdInfo>? Clicked;
+    public event Action<string, MediationErrorInfo, MediationAdInfo>? DisplayFailed;
+    public event Action<string, MediationAdInfo>? Hidden;
+    public event Action<string, MediationAdInfo>? RevenuePaid;
 
-    public void RaiseLoaded(string unit, MediationAdInfo info) => Raise(OnAdLoadedEvent, unit, info);
+    public void RaiseLoaded(string unit, MediationAdInfo info) => Raise(Loaded, unit, info);
 
-    public void RaiseLoadFailed(string unit, MediationErrorInfo error) => Safely(() => OnAdLoadFailedEvent?.Invoke(unit, error));
+    public void RaiseLoadFailed(string unit, MediationErrorInfo error) => Safely(() => LoadFailed?.Invoke(unit, error));
 
-    public void RaiseDisplayed(string unit, MediationAdInfo info) => Raise(OnAdDisplayedEvent, unit, info);
+    public void RaiseDisplayed(string unit, MediationAdInfo info) => Raise(Displayed, unit, info);
 
-    public void RaiseClicked(string unit, MediationAdInfo info) => Raise(OnAdClickedEvent, unit, info);
+    public void RaiseClicked(string unit, MediationAdInfo info) => Raise(Clicked, unit, info);
 
-    public void RaiseDisplayFailed(string unit, MediationErrorInfo error, MediationAdInfo info) => Safely(() => OnAdDisplayFailedEvent?.Invoke(unit, error, info));
+    public void RaiseDisplayFailed(string unit, MediationErrorInfo error, MediationAdInfo info) => Safely(() => DisplayFailed?.Invoke(unit, error, info));
 
-    public void RaiseHidden(string unit, MediationAdInfo info) => Raise(OnAdHiddenEvent, unit, info);
+    public void RaiseHidden(string unit, MediationAdInfo info) => Raise(Hidden, unit, info);
 
-    public void RaiseRevenuePaid(string unit, MediationAdInfo info) => Raise(OnAdRevenuePaidEvent, unit, info);
+    public void RaiseRevenuePaid(string unit, MediationAdInfo info) => Raise(RevenuePaid, unit, info);
 
     protected static void Raise(Action<string, MediationAdInfo>? handlers, string unit, MediationAdInfo info) => Safely(() => handlers?.Invoke(unit, info));
 

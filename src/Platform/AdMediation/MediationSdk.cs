@@ -25,7 +25,7 @@ public static class MediationSdk
     public static BannerAdEvents Banner => Current.Banner;
 
     /// <summary>Raised on the main thread once the SDK has started.</summary>
-    public static event Action? OnSdkInitializedEvent
+    public static event Action? Started
     {
         add => Current.Initialized += value;
         remove => Current.Initialized -= value;
@@ -33,21 +33,21 @@ public static class MediationSdk
 
     public static bool IsInitialized => Current.IsInitialized;
 
-    public static bool IsAgeRestrictedUser => Current.AgeRestricted;
+    public static bool IsAgeRestricted => Current.AgeRestricted;
 
-    public static bool IsCreativeDebuggerEnabled => Current.CreativeDebugger;
+    public static bool IsCreativeDebuggerOn => Current.CreativeDebugger;
 
-    public static bool IsVerboseLoggingEnabled => Current.Verbose;
+    public static bool IsVerboseLogOn => Current.Verbose;
 
     public static string SdkKey => Current.SdkKey;
 
-    public static void SetCreativeDebuggerEnabled(bool enabled) => Current.CreativeDebugger = enabled;
+    public static void SetCreativeDebugger(bool enabled) => Current.CreativeDebugger = enabled;
 
-    public static void SetIsAgeRestrictedUser(bool restricted) => Current.AgeRestricted = restricted;
+    public static void SetAgeRestricted(bool restricted) => Current.AgeRestricted = restricted;
 
     public static void SetSdkKey(string key) => Current.SdkKey = key ?? "";
 
-    public static void SetVerboseLogging(bool enabled) => Current.Verbose = enabled;
+    public static void SetVerboseLog(bool enabled) => Current.Verbose = enabled;
 
     /// <summary>Starts the SDK; the initialisation-finished event follows. Without an SDK key it does not start.</summary>
     public static void InitializeSdk()
@@ -178,7 +178,7 @@ public static class MediationSdk
                 events.RaiseDisplayed(unit, info);
                 events.RaiseRevenuePaid(unit, info);
             },
-            earned: () => state.Rewarded.RaiseReceivedReward(unit, info),
+            earned: () => state.Rewarded.RaiseRewardReceived(unit, info),
             closed: () => events.RaiseHidden(unit, info),
             failed: code => events.RaiseDisplayFailed(unit, new MediationErrorInfo
             {

@@ -25,16 +25,16 @@ public sealed class MediationSdkTests : IDisposable
             },
         };
         var rewarded = MediationSdk.Rewarded;
-        rewarded.OnAdLoadedEvent += (unit, info) => Add($"loaded {unit} {info.Revenue}");
-        rewarded.OnAdLoadFailedEvent += (unit, error) => Add($"load failed {unit} {error.Code}");
-        rewarded.OnAdDisplayedEvent += (unit, _) => Add($"displayed {unit}");
-        rewarded.OnAdRevenuePaidEvent += (unit, info) => Add($"paid {unit} {info.Revenue}");
-        rewarded.OnAdReceivedRewardEvent += (unit, _) => Add($"reward {unit}");
-        rewarded.OnAdDisplayFailedEvent += (unit, error, _) => Add($"display failed {unit} {error.Code}");
-        rewarded.OnAdHiddenEvent += (unit, _) => Add($"hidden {unit}");
-        MediationSdk.Banner.OnAdLoadedEvent += (unit, _) => Add($"banner loaded {unit}");
-        MediationSdk.Banner.OnAdRevenuePaidEvent += (unit, _) => Add($"banner paid {unit}");
-        MediationSdk.OnSdkInitializedEvent += () => Add("initialised");
+        rewarded.Loaded += (unit, info) => Add($"loaded {unit} {info.Revenue}");
+        rewarded.LoadFailed += (unit, error) => Add($"load failed {unit} {error.Code}");
+        rewarded.Displayed += (unit, _) => Add($"displayed {unit}");
+        rewarded.RevenuePaid += (unit, info) => Add($"paid {unit} {info.Revenue}");
+        rewarded.RewardReceived += (unit, _) => Add($"reward {unit}");
+        rewarded.DisplayFailed += (unit, error, _) => Add($"display failed {unit} {error.Code}");
+        rewarded.Hidden += (unit, _) => Add($"hidden {unit}");
+        MediationSdk.Banner.Loaded += (unit, _) => Add($"banner loaded {unit}");
+        MediationSdk.Banner.RevenuePaid += (unit, _) => Add($"banner paid {unit}");
+        MediationSdk.Started += () => Add("initialised");
     }
 
     public void Dispose()

@@ -20,15 +20,15 @@ public sealed class PelkAdsManager : PelkSingleton<PelkAdsManager>
     {
         if (m_isInitialized) return;
         PelkDebugger.LogDebug("PelkAdsManager.InitializeSdk: the primary mediation SDK starts.");
-        MediationSdk.SetCreativeDebuggerEnabled(false);
+        MediationSdk.SetCreativeDebugger(false);
         PelkRewardAd.Instance.SetRewardCallback();
         PelkInterstitialAd.Instance.SetInterstitialCallback();
         // Read only so that the key is listed among the parameters the debug view shows.
         PelkAnalyticsManager.Instance.GetRemoteConfigStr(PelkInnerStaticSting.PELK_H5AD, string.Empty);
         PelkH5Ad.SetInterH5AdCallback();
         PelkH5Ad.SetRewardH5AdCallback();
-        MediationSdk.OnSdkInitializedEvent += () => StartRoutine(LoadAds());
-        if (IsReviewModel()) MediationSdk.SetIsAgeRestrictedUser(true);
+        MediationSdk.Started += () => StartRoutine(LoadAds());
+        if (IsReviewModel()) MediationSdk.SetAgeRestricted(true);
         MediationSdk.SetSdkKey(PelkStaticParams.MediationSdkKey);
         MediationSdk.InitializeSdk();
         m_isInitialized = true;
@@ -105,7 +105,7 @@ public sealed class PelkAdsManager : PelkSingleton<PelkAdsManager>
 
     public void ResumeGame() => PelkSDKManager.Instance.SetGameFocusListener?.Invoke(true);
 
-    public void SetLogEnable(bool enable) => MediationSdk.SetVerboseLogging(enable);
+    public void SetLogEnable(bool enable) => MediationSdk.SetVerboseLog(enable);
 
     /// <summary>Loads the formats one after another once the primary SDK has started, on scaled game time.</summary>
     private static IEnumerator LoadAds()

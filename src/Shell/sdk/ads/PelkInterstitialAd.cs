@@ -130,15 +130,15 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
     public void SetInterstitialCallback()
     {
         var events = MediationSdk.Interstitial;
-        events.OnAdLoadedEvent += OnAdLoaded;
-        events.OnAdLoadFailedEvent += OnAdLoadFailed;
-        events.OnAdDisplayFailedEvent += (_, _, _) =>
+        events.Loaded += OnAdLoaded;
+        events.LoadFailed += OnAdLoadFailed;
+        events.DisplayFailed += (_, _, _) =>
         {
             ShowFailed();
             LoadInterstitial();
         };
-        events.OnAdDisplayedEvent += (_, info) => DisplaySteps(info.NetworkName, info.NetworkPlacement, info.Revenue);
-        events.OnAdHiddenEvent += (_, _) =>
+        events.Displayed += (_, info) => DisplaySteps(info.NetworkName, info.NetworkPlacement, info.Revenue);
+        events.Hidden += (_, _) =>
         {
             PelkAdsManager.Instance.ResumeGame();
             CloseSteps();
@@ -146,7 +146,7 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
             LoadInterstitial();
             PelkAnalyticsManager.Instance.InitAttribution();
         };
-        events.OnAdRevenuePaidEvent += (_, info) => PelkAnalyticsManager.Instance.TrackRevenueEvent(info);
+        events.RevenuePaid += (_, info) => PelkAnalyticsManager.Instance.TrackRevenueEvent(info);
     }
 
     public void LoadAltMediationInterAd()

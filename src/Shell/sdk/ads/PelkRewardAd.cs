@@ -105,13 +105,13 @@ public sealed class PelkRewardAd : PelkSingleton<PelkRewardAd>
     public void SetRewardCallback()
     {
         var events = MediationSdk.Rewarded;
-        events.OnAdLoadedEvent += OnAdLoaded;
-        events.OnAdLoadFailedEvent += OnAdLoadFailed;
-        events.OnAdDisplayedEvent += (_, info) => DisplaySteps(info.NetworkName, info.NetworkPlacement, info.Revenue);
-        events.OnAdDisplayFailedEvent += OnAdDisplayFailed;
-        events.OnAdReceivedRewardEvent += (_, _) => MarkEarned();
-        events.OnAdHiddenEvent += (_, _) => OnClosed();
-        events.OnAdRevenuePaidEvent += (_, info) => PelkAnalyticsManager.Instance.TrackRevenueEvent(info);
+        events.Loaded += OnAdLoaded;
+        events.LoadFailed += OnAdLoadFailed;
+        events.Displayed += (_, info) => DisplaySteps(info.NetworkName, info.NetworkPlacement, info.Revenue);
+        events.DisplayFailed += OnAdDisplayFailed;
+        events.RewardReceived += (_, _) => MarkEarned();
+        events.Hidden += (_, _) => OnClosed();
+        events.RevenuePaid += (_, info) => PelkAnalyticsManager.Instance.TrackRevenueEvent(info);
     }
 
     public void LoadAltMediationRewardAd()

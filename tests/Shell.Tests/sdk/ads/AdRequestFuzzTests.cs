@@ -64,7 +64,7 @@ public sealed class AdRequestFuzzTests
                         MediationSdk.Rewarded.RaiseDisplayFailed(AdsTestDevice.RewardUnit, error, info);
                         break;
                     case 7:
-                        MediationSdk.Rewarded.RaiseReceivedReward(AdsTestDevice.RewardUnit, info);
+                        MediationSdk.Rewarded.RaiseRewardReceived(AdsTestDevice.RewardUnit, info);
                         break;
                     case 8:
                         MediationSdk.Interstitial.RaiseHidden(AdsTestDevice.InterUnit, info);

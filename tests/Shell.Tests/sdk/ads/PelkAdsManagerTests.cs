@@ -19,7 +19,7 @@ public sealed class PelkAdsManagerTests
         ads.Seconds(0.5);
 
         Assert.True(MediationSdk.IsInitialized);
-        Assert.False(MediationSdk.IsCreativeDebuggerEnabled);
+        Assert.False(MediationSdk.IsCreativeDebuggerOn);
         Assert.Equal("test-mediation-key", MediationSdk.SdkKey);
         Assert.Equal(1, ads.Count("RV_Show"));
         Assert.Equal(1, PelkTools.GetPrefsInt(PelkRewardAd.REWARD_PLAY_COUNT));
@@ -53,7 +53,7 @@ public sealed class PelkAdsManagerTests
         ads.Start();
 
         Assert.Equal(expected, PelkAdsManager.Instance.IsReviewModel());
-        Assert.Equal(expected, MediationSdk.IsAgeRestrictedUser);
+        Assert.Equal(expected, MediationSdk.IsAgeRestricted);
     }
 
     [Theory]

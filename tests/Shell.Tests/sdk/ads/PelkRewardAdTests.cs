@@ -129,7 +129,7 @@ public sealed class PelkRewardAdTests
         PelkSDKManager.Instance.ShowRewardedAd("RV_3", showFailedCallback: () => failures++);
         ads.Seconds(1);
 
-        Assert.True(MediationSdk.IsAgeRestrictedUser);
+        Assert.True(MediationSdk.IsAgeRestricted);
         Assert.False(MediationSdk.IsRewardedAdReady(AdsTestDevice.RewardUnit));
         Assert.Equal(1, failures);
         Assert.Equal(1, ads.Count("RV_ShowFail_Not_Ready"));
