@@ -33,8 +33,9 @@ public sealed class NoDisplayTests
         }
         finally
         {
-            server.Kill();
-            server.WaitForExit(5000);
+            // Terminated, not killed, so Xvfb removes its lock file and socket.
+            using (var stop = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) stop.WaitForExit();
+            if (!server.WaitForExit(5000)) server.Kill();
         }
     }
 
