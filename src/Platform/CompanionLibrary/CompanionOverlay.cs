@@ -48,7 +48,7 @@ public sealed class CompanionOverlay : Component
     {
         // Room for the title, the accounts and the cancel button, with a margin below it.
         var dialog = Modal("AccountChooser", new Vector2(900f, 320f + 170f * accounts.Count));
-        Label(dialog, "Title", "Choose an account", new Vector2(0f, -50f), 56, bold: true);
+        Label(dialog, "Title", CompanionTexts.ChooseAccount, new Vector2(0f, -50f), 56, bold: true);
         for (var i = 0; i < accounts.Count; i++)
         {
             var account = accounts[i];
@@ -58,7 +58,7 @@ public sealed class CompanionOverlay : Component
                 pick(account);
             });
         }
-        AddButton(dialog, "Cancel", "Cancel", new Vector2(0f, -170f - 170f * accounts.Count), new Vector2(400f, 110f), Sheet, () =>
+        AddButton(dialog, "Cancel", CompanionTexts.Cancel, new Vector2(0f, -170f - 170f * accounts.Count), new Vector2(400f, 110f), Sheet, () =>
         {
             Close("AccountChooser");
             cancel();
@@ -81,7 +81,7 @@ public sealed class CompanionOverlay : Component
         var dialog = Modal("LoadingView", new Vector2(600f, 300f));
         var label = Label(dialog, "Seconds", "", new Vector2(0f, -150f), 56);
         label.SceneObject.GetComponent<RectLayout>()!.Pivot = new Vector2(0.5f, 0.5f);
-        Countdown(seconds, left => label.Content = "Loading… " + left.ToString(CultureInfo.InvariantCulture) + "s", () => Close("LoadingView"));
+        Countdown(seconds, left => label.Content = CompanionTexts.Loading(left), () => Close("LoadingView"));
     }
 
     public void HideLoading() => Close("LoadingView");
@@ -96,7 +96,7 @@ public sealed class CompanionOverlay : Component
             new Vector2(x, screenHeight - y - height) / scale, pivot: Vector2.Zero);
         card.AddComponent<Image>().Color = new Rgba(1f, 0.98f, 0.9f);
         card.AddComponent<Button>().OnClick.AddListener(click);
-        Label(card, "Badge", "Ad", new Vector2(0f, -10f), 30, bold: true);
+        Label(card, "Badge", CompanionTexts.AdBadge, new Vector2(0f, -10f), 30, bold: true);
         Label(card, "Headline", "Glowfern Garden — grow your shop", new Vector2(0f, -60f), 38);
     }
 
@@ -107,10 +107,10 @@ public sealed class CompanionOverlay : Component
         var name = rewarded ? "WebRewarded" : "WebInterstitial";
         var panel = Place(SceneObject, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         panel.AddComponent<Image>().Color = new Rgba(0.08f, 0.1f, 0.16f);
-        Label(panel, "Title", rewarded ? "Rewarded web ad" : "Web ad", new Vector2(0f, -300f), 64, bold: true).Color = Rgba.White;
+        Label(panel, "Title", CompanionTexts.WebTitle(rewarded), new Vector2(0f, -300f), 64, bold: true).Color = Rgba.White;
         var timer = Label(panel, "Countdown", "", new Vector2(0f, -420f), 48);
         timer.Color = Rgba.White;
-        var close = AddButton(panel, "Close", "Close ✕", new Vector2(0f, -1500f), new Vector2(360f, 120f), Sheet, () =>
+        var close = AddButton(panel, "Close", CompanionTexts.CloseAd, new Vector2(0f, -1500f), new Vector2(360f, 120f), Sheet, () =>
         {
             Close(name);
             closed();
@@ -121,7 +121,7 @@ public sealed class CompanionOverlay : Component
         }
         Countdown(seconds, left => timer.Content = left.ToString(CultureInfo.InvariantCulture) + "s", () =>
         {
-            timer.Content = rewarded ? "Reward earned" : "";
+            timer.Content = rewarded ? CompanionTexts.RewardEarned : "";
             close.Interactable = true;
             earned();
         });
@@ -130,17 +130,17 @@ public sealed class CompanionOverlay : Component
     public void ShowAccountMenu(string userId, Action switchAccount, Action deleteAccount, Action bindAccount, Action close)
     {
         var dialog = Modal("AccountMenu", new Vector2(900f, 820f));
-        Label(dialog, "Title", "Account", new Vector2(0f, -50f), 56, bold: true);
-        Label(dialog, "UserId", "ID: " + userId, new Vector2(0f, -140f), 36);
-        AddButton(dialog, "Switch", "Switch account", new Vector2(0f, -260f), new Vector2(820f, 120f), Sheet, switchAccount);
-        AddButton(dialog, "Bind", "Bind account", new Vector2(0f, -400f), new Vector2(820f, 120f), Sheet, bindAccount);
-        AddButton(dialog, "Delete", "Delete account", new Vector2(0f, -540f), new Vector2(820f, 120f), Sheet, () => ConfirmDelete(() =>
+        Label(dialog, "Title", CompanionTexts.Account, new Vector2(0f, -50f), 56, bold: true);
+        Label(dialog, "UserId", CompanionTexts.UserId(userId), new Vector2(0f, -140f), 36);
+        AddButton(dialog, "Switch", CompanionTexts.SwitchAccount, new Vector2(0f, -260f), new Vector2(820f, 120f), Sheet, switchAccount);
+        AddButton(dialog, "Bind", CompanionTexts.BindAccount, new Vector2(0f, -400f), new Vector2(820f, 120f), Sheet, bindAccount);
+        AddButton(dialog, "Delete", CompanionTexts.DeleteAccount, new Vector2(0f, -540f), new Vector2(820f, 120f), Sheet, () => ConfirmDelete(() =>
         {
             deleteAccount();
             Close("AccountMenu");
             close();
         }));
-        AddButton(dialog, "Close", "Close", new Vector2(0f, -680f), new Vector2(400f, 110f), Sheet, () =>
+        AddButton(dialog, "Close", CompanionTexts.Close, new Vector2(0f, -680f), new Vector2(400f, 110f), Sheet, () =>
         {
             Close("AccountMenu");
             close();
@@ -151,14 +151,14 @@ public sealed class CompanionOverlay : Component
     private void ConfirmDelete(Action confirmed)
     {
         var dialog = Modal("DeleteConfirm", new Vector2(900f, 560f));
-        Label(dialog, "Title", "Delete this account?", new Vector2(0f, -60f), 52, bold: true);
-        Label(dialog, "Text", "The account and its progress cannot be restored.", new Vector2(0f, -170f), 36);
-        AddButton(dialog, "Delete", "Delete", new Vector2(0f, -280f), new Vector2(820f, 110f), Sheet, () =>
+        Label(dialog, "Title", CompanionTexts.DeleteQuestion, new Vector2(0f, -60f), 52, bold: true);
+        Label(dialog, "Text", CompanionTexts.DeleteWarning, new Vector2(0f, -170f), 36);
+        AddButton(dialog, "Delete", CompanionTexts.Delete, new Vector2(0f, -280f), new Vector2(820f, 110f), Sheet, () =>
         {
             Close("DeleteConfirm");
             confirmed();
         });
-        AddButton(dialog, "Cancel", "Cancel", new Vector2(0f, -410f), new Vector2(400f, 110f), Sheet, () => Close("DeleteConfirm"));
+        AddButton(dialog, "Cancel", CompanionTexts.Cancel, new Vector2(0f, -410f), new Vector2(400f, 110f), Sheet, () => Close("DeleteConfirm"));
     }
 
     protected override void Update()

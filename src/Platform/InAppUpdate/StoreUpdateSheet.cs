@@ -37,8 +37,8 @@ public sealed class StoreUpdateSheet : Component
         var icon = Node(sheet, "icon", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(160, 160), new Vector2(80, -80));
         icon.AddComponent<Image>().Color = new Rgba(0.18f, 0.55f, 0.34f);
         Label(sheet, "title", new Vector2(280, -90), new Vector2(700, 70), 54, bold: true).Content = AppInfo.ProductName;
-        Label(sheet, "subtitle", new Vector2(280, -170), new Vector2(700, 50), 34).Content = "Store update · version " + version;
-        Label(sheet, "body", new Vector2(80, -300), new Vector2(920, 120), 36).Content = "An update is required to keep playing. It installs now; the app restarts when it is done.";
+        Label(sheet, "subtitle", new Vector2(280, -170), new Vector2(700, 50), 34).Content = StoreUpdateTexts.Subtitle(version);
+        Label(sheet, "body", new Vector2(80, -300), new Vector2(920, 120), 36).Content = StoreUpdateTexts.Body;
 
         var track = Node(sheet, "bar", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(920, 24), new Vector2(80, -470));
         track.AddComponent<Image>().Color = new Rgba(0.85f, 0.87f, 0.86f);
@@ -89,15 +89,7 @@ public sealed class StoreUpdateSheet : Component
     private void Refresh()
     {
         _bar.Value = _operation.DownloadProgress;
-        _status.Content = _operation.Status switch
-        {
-            AppUpdateStatus.Pending => "Waiting for download…",
-            AppUpdateStatus.Downloading => $"Downloading… {(int)(_operation.DownloadProgress * 100)} %",
-            AppUpdateStatus.Installing => "Installing…",
-            AppUpdateStatus.Installed => "Installed. Restarting…",
-            AppUpdateStatus.Canceled => "Update canceled.",
-            _ => "The update could not be installed.",
-        };
+        _status.Content = StoreUpdateTexts.Status(_operation.Status, _operation.DownloadProgress);
     }
 
     private static Text Label(SceneObject parent, string name, Vector2 topLeft, Vector2 size, int fontSize, bool bold = false)
