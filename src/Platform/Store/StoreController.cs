@@ -303,6 +303,7 @@ public sealed class StoreController : Component
             Environment = _scenario.Environment,
             ProductType = entry.Type,
             ExpiryTime = ExpiryOf(entry),
+            ObfuscatedAccountId = entry.AccountId,
         };
         return StoreReceipt.Create(entry, claims, _signer!, StoreReceipt.IsApple(AppInfo.Platform));
     }

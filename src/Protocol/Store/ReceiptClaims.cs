@@ -22,6 +22,9 @@ public sealed record ReceiptClaims
 
     [JsonPropertyName("productType")] public ProductType ProductType { get; init; }
 
+    /// <summary>The account the app named when it started the purchase; the server credits the order to no other.</summary>
+    [JsonPropertyName("obfuscatedAccountId")] public string ObfuscatedAccountId { get; init; } = string.Empty;
+
     /// <summary>Unix milliseconds at which a subscription period ends; 0 for other products.</summary>
     [JsonPropertyName("expiryTime")] public long ExpiryTime { get; init; }
 }

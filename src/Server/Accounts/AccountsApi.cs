@@ -173,7 +173,8 @@ public static class AccountsApi
             : ChannelResult.Failure(ChannelCodes.IdentityTokenInvalid, error);
     }
 
-    private static async Task<ChannelResult?> RefuseUnlessHolderAsync(ChannelRequest request, string userId, IPublisherStore store, AccountTokens tokens, CancellationToken cancellationToken)
+    /// <summary>Null when the request carries the token of the account <paramref name="userId"/>, which still exists.</summary>
+    internal static async Task<ChannelResult?> RefuseUnlessHolderAsync(ChannelRequest request, string userId, IPublisherStore store, AccountTokens tokens, CancellationToken cancellationToken)
     {
         var token = request.Text("token");
         if (token.Length == 0)

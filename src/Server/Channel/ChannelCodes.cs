@@ -13,6 +13,12 @@ public static class ChannelCodes
     public const int ReceiptPackageMismatch = 904;
     public const int ReceiptNotPurchased = 905;
 
+    /// <summary>The receipt was made for another account than the request names (or for one, when the request names none).</summary>
+    public const int ReceiptOtherAccount = 906;
+
+    /// <summary>The order was verified before, for another buyer; the answer does not say whom.</summary>
+    public const int OrderOtherBuyer = 907;
+
     /// <summary>A passing fault of the server; the client retries.</summary>
     public const int ServerBusy = 500;
 

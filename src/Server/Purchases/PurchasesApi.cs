@@ -24,35 +24,32 @@ public static partial class PurchasesApi
         var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(PurchasesApi));
         var refusals = services.GetRequiredService<RefusalLog>();
         var tokens = services.GetRequiredService<AccountTokens>();
-        routes.MapChannel("/mfun/report/iap", (request, cancellationToken) => VerifyPurchase(request, store, receipts, tokens, options, time, logger, refusals, cancellationToken));
-        routes.MapChannel("/mfun/iap/check-order", (request, _) => Task.FromResult(CheckOrder(request, receipts, options, time)));
+        routes.MapChannel("/mfun/report/iap", (request, cancellationToken) => VerifyPurchase(request, store, tokens, receipts, options, time, logger, refusals, cancellationToken));
+        routes.MapChannel("/mfun/iap/check-order", (request, cancellationToken) => CheckOrder(request, store, tokens, receipts, options, time, cancellationToken));
         return routes;
     }
 
-    /// <summary>
-    /// The order is bound to the account in "user_id" only when the request's "token" proves it holds that account;
-    /// otherwise it is recorded without one, for a valid receipt is the player's purchase whoever names the account.
-    /// </summary>
-    public static async Task<ChannelResult> VerifyPurchase(ChannelRequest request, IPublisherStore store, ReceiptVerifier receipts, AccountTokens tokens, PurchaseOptions options, TimeProvider time, ILogger logger, RefusalLog refusals, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> VerifyPurchase(ChannelRequest request, IPublisherStore store, AccountTokens tokens, ReceiptVerifier receipts, PurchaseOptions options, TimeProvider time, ILogger logger, RefusalLog refusals, CancellationToken cancellationToken)
     {
-        if (Check(request, receipts, options, out var claims) is { } refused)
+        var (refused, claims) = await CheckAsync(request, store, tokens, receipts, options, cancellationToken).ConfigureAwait(false);
+        if (refused is not null)
         {
             refusals.Refused("/mfun/report/iap", refused.Code, $"{refused.Message} Order: {LogText.Cut(request.Text("order_id"))}");
             return refused;
         }
-        var userId = request.Text("user_id");
-        if (userId.Length > 0 && !tokens.IsFor(request.Text("token"), userId))
-        {
-            LogUnproven(logger, claims.OrderId);
-            userId = string.Empty;
-        }
         var order = new OrderRecord(
-            claims.OrderId, claims.ProductId, claims.PackageName, userId, claims.Environment,
+            claims.OrderId, claims.ProductId, claims.PackageName, request.Text("user_id"), claims.Environment,
             request.Text("price"), request.Text("currency"), claims.PurchaseTime, time.GetUtcNow().ToUnixTimeSeconds());
         var first = await store.RecordOrderAsync(order, cancellationToken).ConfigureAwait(false);
         var answer = new PurchaseAnswer(claims.Environment, 0, string.Empty);
         if (!first)
         {
+            if (await store.FindOrderOwnerAsync(claims.OrderId, cancellationToken).ConfigureAwait(false) != order.UserId)
+            {
+                var taken = Illegal(ChannelCodes.OrderOtherBuyer, "The order was verified before for another buyer.");
+                refusals.Refused("/mfun/report/iap", taken.Code, $"{taken.Message} Order: {LogText.Cut(claims.OrderId)}");
+                return taken;
+            }
             LogReportedAgain(logger, claims.OrderId);
             return ChannelResult.Of(ChannelCodes.OrderAlreadyVerified, "The order has been verified before.", answer);
         }
@@ -61,9 +58,10 @@ public static partial class PurchasesApi
     }
 
     /// <summary>A receipt that verifies is valid while its subscription period runs; other products stay valid.</summary>
-    public static ChannelResult CheckOrder(ChannelRequest request, ReceiptVerifier receipts, PurchaseOptions options, TimeProvider time)
+    public static async Task<ChannelResult> CheckOrder(ChannelRequest request, IPublisherStore store, AccountTokens tokens, ReceiptVerifier receipts, PurchaseOptions options, TimeProvider time, CancellationToken cancellationToken)
     {
-        if (Check(request, receipts, options, out var claims) is { } refused)
+        var (refused, claims) = await CheckAsync(request, store, tokens, receipts, options, cancellationToken).ConfigureAwait(false);
+        if (refused is not null)
         {
             return refused;
         }
@@ -74,6 +72,30 @@ public static partial class PurchasesApi
             return ChannelResult.Of(ChannelCodes.Ok, "The subscription has expired.", new PurchaseAnswer(claims.Environment, 1, $"The subscription ended at {ended}."));
         }
         return ChannelResult.Success(new PurchaseAnswer(claims.Environment, 0, string.Empty));
+    }
+
+    // The ids the client puts in a receipt when nobody is signed in.
+    private static readonly string[] NoAccount = [string.Empty, "user_id_null", "user_id_IsNullOrEmpty"];
+
+    /// <summary>
+    /// A receipt that verifies, belongs to the account the request names (which the request proves it holds),
+    /// or to nobody when the request names none; else the refusal.
+    /// </summary>
+    private static async Task<(ChannelResult? Refused, ReceiptClaims Claims)> CheckAsync(ChannelRequest request, IPublisherStore store, AccountTokens tokens,
+        ReceiptVerifier receipts, PurchaseOptions options, CancellationToken cancellationToken)
+    {
+        if (Check(request, receipts, options, out var claims) is { } refused)
+        {
+            return (refused, claims);
+        }
+        var userId = request.Text("user_id");
+        if (userId.Length > 0 && await AccountsApi.RefuseUnlessHolderAsync(request, userId, store, tokens, cancellationToken).ConfigureAwait(false) is { } notHolder)
+        {
+            return (notHolder, claims);
+        }
+        var madeFor = claims.ObfuscatedAccountId;
+        var belongs = userId.Length > 0 ? madeFor == userId : NoAccount.Contains(madeFor);
+        return belongs ? (null, claims) : (Illegal(ChannelCodes.ReceiptOtherAccount, "The receipt was made for another account."), claims);
     }
 
     private static ChannelResult? Check(ChannelRequest request, ReceiptVerifier receipts, PurchaseOptions options, out ReceiptClaims claims)
@@ -109,9 +131,6 @@ public static partial class PurchasesApi
         ReceiptFailure.NotPurchased => ChannelCodes.ReceiptNotPurchased,
         _ => ChannelCodes.ReceiptMalformed,
     };
-
-    [LoggerMessage(Level = LogLevel.Information, Message = "The order {OrderId} names an account its request does not prove; it is recorded without one")]
-    private static partial void LogUnproven(ILogger logger, string orderId);
 
     [LoggerMessage(Level = LogLevel.Debug, Message = "The order {OrderId} was reported again")]
     private static partial void LogReportedAgain(ILogger logger, string orderId);

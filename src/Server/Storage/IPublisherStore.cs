@@ -34,6 +34,9 @@ public interface IPublisherStore
     /// <summary>Records a verified order; false when the order was recorded before.</summary>
     Task<bool> RecordOrderAsync(OrderRecord order, CancellationToken cancellationToken = default);
 
+    /// <summary>The account a verified order was credited to ("" for none); null when the order is unknown.</summary>
+    Task<string?> FindOrderOwnerAsync(string orderId, CancellationToken cancellationToken = default);
+
     /// <summary>
     /// Keeps the fingerprint of an accepted request until <paramref name="expiresAt"/>, shared by every instance
     /// on the database; false when it is kept already, that is the request is a repeat. Expired ones are purged.

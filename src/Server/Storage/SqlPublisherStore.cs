@@ -198,6 +198,12 @@ public abstract class SqlPublisherStore(WriterGate writers) : IPublisherStore
         return inserted == 1;
     }
 
+    public async Task<string?> FindOrderOwnerAsync(string orderId, CancellationToken cancellationToken = default)
+    {
+        await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
+        return await lease.Connection.QuerySingleOrDefaultAsync<string?>(Command("SELECT user_id FROM orders WHERE order_id = @OrderId", new { OrderId = orderId }, null, cancellationToken)).ConfigureAwait(false);
+    }
+
     public async Task<bool> RememberRequestAsync(string fingerprint, long expiresAt, long now, CancellationToken cancellationToken = default)
     {
         using var writer = await writers.EnterAsync(cancellationToken).ConfigureAwait(false);

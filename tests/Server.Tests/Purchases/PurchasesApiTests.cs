@@ -87,24 +87,6 @@ public abstract class PurchasesApiTests(StoreKind store) : ServerTestBase(store)
         Assert.Equal(0, Harness.Database.Count("orders"));
     }
 
-    [StoreTheory]
-    [InlineData("own", true)]
-    [InlineData("none", false)]
-    [InlineData("other", false)]
-    public void An_order_is_bound_to_the_named_account_only_when_the_request_carries_its_token(string token, bool bound)
-    {
-        var account = Harness.SignInGuest("device-1");
-        var other = Harness.SignInGuest("device-2");
-        var order = ServerHarness.Order("GPA.1", Harness.Receipts.Sign(Harness.Receipt("GPA.1")));
-        order["user_id"] = account.user_id!;
-        if (token != "none") order["token"] = token == "own" ? account.token! : other.token!;
-
-        var (code, _, _) = Harness.Post<DataInfo>("/mfun/report/iap", order);
-
-        Assert.Equal(0, code);
-        Assert.Equal([bound ? account.user_id! : ""], Harness.Database.Column("orders", "user_id"));
-    }
-
     [StoreFact]
     public void Concurrent_verifications_of_one_order_accept_it_exactly_once()
     {
@@ -176,5 +158,75 @@ public abstract class PurchasesApiTests(StoreKind store) : ServerTestBase(store)
         Assert.Contains(sandbox.Code, NotRetryCode);
         Assert.Equal(0, live.Code);
         Assert.Equal(1, production.Database.Count("orders"));
+    }
+
+    public enum Reporter { Owner, OwnerWithoutToken, Other, Nobody }
+
+    [StoreTheory]
+    [InlineData(Reporter.Owner, 0)]
+    [InlineData(Reporter.OwnerWithoutToken, 1102)]
+    [InlineData(Reporter.Other, 906)]
+    [InlineData(Reporter.Nobody, 906)]
+    public void A_receipt_made_for_an_account_is_verified_only_for_that_accounts_holder(Reporter reporter, int expectedCode)
+    {
+        var owner = Harness.SignInGuest("device-owner");
+        var other = Harness.SignInGuest("device-other");
+        var order = ServerHarness.Order("GPA.1", Harness.Receipts.Sign(Harness.Receipt("GPA.1") with { ObfuscatedAccountId = owner.user_id! }));
+        switch (reporter)
+        {
+            case Reporter.Owner:
+                (order["user_id"], order["token"]) = (owner.user_id!, owner.token!);
+                break;
+            case Reporter.OwnerWithoutToken:
+                order["user_id"] = owner.user_id!;
+                break;
+            case Reporter.Other:
+                (order["user_id"], order["token"]) = (other.user_id!, other.token!);
+                break;
+        }
+
+        var (code, _, _) = Harness.Post<DataInfo>("/mfun/report/iap", order);
+
+        Assert.Equal(expectedCode, code);
+        Assert.Equal(expectedCode == 0 ? [owner.user_id!] : [], Harness.Database.Column("orders", "user_id"));
+    }
+
+    [StoreFact]
+    public void An_order_verified_for_its_owner_answers_430_to_the_owner_and_a_refusal_naming_nobody_to_anyone_else()
+    {
+        var owner = Harness.SignInGuest("device-owner");
+        var other = Harness.SignInGuest("device-other");
+        var token = Harness.Receipts.Sign(Harness.Receipt("GPA.1") with { ObfuscatedAccountId = owner.user_id! });
+        Dictionary<string, object> By(LoginData account)
+        {
+            var order = ServerHarness.Order("GPA.1", token);
+            (order["user_id"], order["token"]) = (account.user_id!, account.token!);
+            return order;
+        }
+
+        Assert.Equal(0, Harness.Post<DataInfo>("/mfun/report/iap", By(owner)).Code);
+        Assert.Equal(430, Harness.Post<DataInfo>("/mfun/report/iap", By(owner)).Code);
+        // The other account's own receipt for the same order id would be refused the same way, naming nobody.
+        var otherToken = Harness.Receipts.Sign(Harness.Receipt("GPA.1") with { ObfuscatedAccountId = other.user_id! });
+        var stolen = ServerHarness.Order("GPA.1", otherToken);
+        (stolen["user_id"], stolen["token"]) = (other.user_id!, other.token!);
+        var (code, msg, data) = Harness.Post<DataInfo>("/mfun/report/iap", stolen);
+
+        Assert.Equal((907, 1), (code, data.illegal_order));
+        Assert.DoesNotContain(owner.user_id!, msg, StringComparison.Ordinal);
+        Assert.Equal(1, Harness.Database.Count("orders"));
+    }
+
+    [StoreTheory]
+    [InlineData("")]
+    [InlineData("user_id_null")]
+    [InlineData("user_id_IsNullOrEmpty")]
+    public void A_receipt_made_for_nobody_is_verified_without_an_owner(string madeFor)
+    {
+        var order = ServerHarness.Order("GPA.1", Harness.Receipts.Sign(Harness.Receipt("GPA.1") with { ObfuscatedAccountId = madeFor }));
+
+        Assert.Equal(0, Harness.Post<DataInfo>("/mfun/report/iap", order).Code);
+        Assert.Equal(430, Harness.Post<DataInfo>("/mfun/report/iap", order).Code);
+        Assert.Equal([""], Harness.Database.Column("orders", "user_id"));
     }
 }

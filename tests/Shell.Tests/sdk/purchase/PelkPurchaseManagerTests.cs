@@ -23,7 +23,6 @@ public sealed class PelkPurchaseManagerTests : IDisposable
     public void A_bought_product_is_verified_once_and_stays_queued_until_the_game_confirms_it()
     {
         Rig.Initialize();
-        PelkTools.SavePrefsString("UserID", "u-42");
 
         var done = Rig.Buy(Gems, "Gems", "shop-7");
 
@@ -61,14 +60,16 @@ public sealed class PelkPurchaseManagerTests : IDisposable
     public void The_receipt_carries_the_stored_account_id_and_the_games_extra_as_profile()
     {
         Rig.Initialize();
+        // An id with no session behind it: the server credits no order to an account the request cannot prove.
         PelkTools.SavePrefsString("UserID", "u-42");
         AddProducts(new() { [Shelf] = ProductType.NonConsumable });
 
-        Assert.True(Rig.Buy(Shelf, "Shelf", "slot-3").Result);
+        Assert.False(Rig.Buy(Shelf, "Shelf", "slot-3").Result);
 
         var receipt = new GooglePurchaseData(PurchaseRig.Manager.GetProductInfoByID(Shelf)!.Receipt!).json!;
         Assert.Equal(("u-42", "slot-3"), (receipt.obfuscatedAccountId, receipt.obfuscatedProfileId));
-        Assert.True(PurchaseRig.Manager.IsPurchased(Shelf));
+        Assert.Equal(0, Rig.ServerOrders());
+        Assert.Single(PurchaseRig.Manager.QueuedOrders);
     }
 
     [Fact]
