@@ -14,6 +14,9 @@ public class PelkToolsTests
     [InlineData(0.4, 0.4, 0.1, 0, PelkRevenueAdsType.MediationSpare)]
     [InlineData(0.4, 0.3, 0.1, 0.4, PelkRevenueAdsType.AltMediation)]
     [InlineData(0, 0, 0, 0.01, PelkRevenueAdsType.H5)]
+    [InlineData(0.01, 0.02, 0.02, -1, PelkRevenueAdsType.Mediation)]
+    [InlineData(0, -1, -1, 0, PelkRevenueAdsType.NULL)]
+    [InlineData(-1, 0.005, -1, 0.007, PelkRevenueAdsType.H5)]
     public void The_best_revenue_wins_and_ties_go_to_the_earlier_source(double alt, double spare, double mediation, double h5, PelkRevenueAdsType expected)
     {
         Assert.Equal(expected, PelkTools.GetMaxRevenue(alt, spare, mediation, h5));
