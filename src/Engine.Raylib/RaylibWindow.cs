@@ -35,14 +35,7 @@ public sealed class RaylibWindow : IDisposable
         SetConfigFlags(flags);
         // Matching the fonts asks fontconfig only, not the graphics context: it runs while the window opens.
         var fonts = Task.Run(() => FontChain.Create(options.PreferredCjkLanguage));
-        // Opening at the size that fits the screen spares a resize the X server confirms only later.
-        var (width, height) = (options.Width, options.Height);
-        if (options.FitToMonitor)
-        {
-            var screen = X11Screen.Size();
-            (width, height) = options.SizeOn(screen.Width, screen.Height);
-        }
-        InitWindow(width, height, options.Title);
+        InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
         {
             fonts.GetAwaiter().GetResult().Dispose();
