@@ -98,7 +98,7 @@ public sealed class SaveFile
             _values[key] = json;
             try
             {
-                Write(durable);
+                Write();
             }
             catch
             {
@@ -107,10 +107,12 @@ public sealed class SaveFile
                 else _values.Remove(key);
                 throw;
             }
+            // The file holds the new value by now; a failed flush of the folder only leaves the rename less sure.
+            if (durable) FolderSync.Flush(System.IO.Path.GetDirectoryName(Path)!);
         }
     }
 
-    private void Write(bool durable)
+    private void Write()
     {
         var folder = System.IO.Path.GetDirectoryName(Path)!;
         Directory.CreateDirectory(folder);
@@ -132,7 +134,6 @@ public sealed class SaveFile
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporary, Path, overwrite: true);
-        if (durable) FolderSync.Flush(folder);
     }
 
     private static Dictionary<string, byte[]> Read(string path)

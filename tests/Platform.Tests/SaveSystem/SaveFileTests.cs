@@ -25,6 +25,24 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_durable_save_of_records_reads_back_whole_beside_the_other_values()
+    {
+        var path = _folder.File("c.save");
+        var file = new SaveFile(path);
+        file.Save("attribution", "organic");
+        var records = new List<Dictionary<string, string>> { new() { ["order_id"] = "GPA.1", ["price"] = "0.99" }, new() { ["order_id"] = "GPA.2", ["quote"] = "a \"b\" \\ é" } };
+
+        file.Save("orders", records, durable: true);
+        file.Save("orders", records.Take(1).ToList());
+
+        var reopened = new SaveFile(path);
+        Assert.Equal("organic", reopened.Load("attribution", ""));
+        Assert.Equal(records.Take(1), reopened.Load("orders", new List<Dictionary<string, string>>()));
+        file.Save("orders", records, durable: true);
+        Assert.Equal(records, new SaveFile(path).Load("orders", new List<Dictionary<string, string>>()));
+    }
+
+    [Fact]
     public void A_damaged_file_is_set_aside_and_not_lost()
     {
         var path = _folder.File("b.save");
