@@ -90,8 +90,9 @@ public sealed class CompanionOverlay : Component
     public void ShowNativeCard(float x, float y, float width, float height, Action click)
     {
         Close("NativeAd");
-        var scale = Canvas.Scale;
+        // The scale of the current screen: before the overlay's first layout its canvas still has the default.
         var screenHeight = Display.Height;
+        var scale = Canvas.ScaleFor(Display.Width, screenHeight);
         var card = Place(SceneObject, "NativeAd", Vector2.Zero, Vector2.Zero, new Vector2(width, height) / scale,
             new Vector2(x, screenHeight - y - height) / scale, pivot: Vector2.Zero);
         card.AddComponent<Image>().Color = new Rgba(1f, 0.98f, 0.9f);

@@ -25,6 +25,7 @@ public sealed class CompanionProxy : IDisposable
     private const int AnswerMenuClosed = (int)BridgeCallback.AccountMenuClosed;
 
     private const int LoginCode = (int)BridgeRequest.Login;
+    private const string NativeFormat = "NATIVE";
 
     private const int SignInCancelled = 12501;
 
@@ -195,8 +196,11 @@ public sealed class CompanionProxy : IDisposable
         }
         float Number(string name) => float.TryParse(Member(data, name), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
         var (x, y, width, height) = (Number("x"), Number("y"), Number("width"), Number("height"));
-        OnMain(o => o.ShowNativeCard(x, y, width, height, () => Answer(code, AnswerNativeEvent, AdEvent(BridgeAdEvent.Click, 0, ""))));
-        Answer(code, AnswerNativeEvent, AdEvent(BridgeAdEvent.Show, _scenario.NativeAdRevenue, ""));
+        var unit = Member(data, BridgeMembers.NativeAdUnitId);
+        OnMain(o => o.ShowNativeCard(x, y, width, height, () => Answer(code, AnswerNativeEvent, AdEvent(BridgeAdEvent.Click, 0, "", unit, NativeFormat))));
+        Answer(code, AnswerNativeEvent, AdEvent(BridgeAdEvent.Show, _scenario.NativeAdRevenue, "", unit, NativeFormat));
+        // The impression's value follows its show, as the library's revenue callback does on a phone.
+        Answer(code, AnswerNativeEvent, AdEvent(BridgeAdEvent.Ecpm, _scenario.NativeAdRevenue, "", unit, NativeFormat));
     }
 
     private void ShowWebAd(int code, bool rewarded)
@@ -267,7 +271,7 @@ public sealed class CompanionProxy : IDisposable
         }
     }
 
-    private static string AdEvent(BridgeAdEvent adEvent, double revenue, string message) => Json(
+    private static string AdEvent(BridgeAdEvent adEvent, double revenue, string message, string unit = "", string format = "") => Json(
         ("code", (int)adEvent),
         ("revenue", revenue),
         ("ecpm", revenue * 1000),
@@ -275,8 +279,8 @@ public sealed class CompanionProxy : IDisposable
         ("placement", ""),
         ("networkFirm", "GlowfernExchange"),
         ("networkPlacementId", ""),
-        ("adUnitIdentifier", ""),
-        ("adFormat", ""),
+        ("adUnitIdentifier", unit),
+        ("adFormat", format),
         ("call", ""),
         ("msg", message));
 

@@ -47,6 +47,13 @@ public static class PelkH5Ad
         }
     });
 
+    /// <summary>The web ads' own analytics events, sent as they are named, without parameters.</summary>
+    public static void SetH5AdEventCallback() => PelkNativeCallback.RegisterAction(PelkInteractiveProtocol.RESP_H5AD_EVENT, data =>
+    {
+        PelkDebugger.LogDebug("H5 ad event: " + data);
+        if (PelkAdTools.ReadCallback<RspH5AdEvent>(data) is { eventValue.Length: > 0 } rsp) PelkAnalyticsManager.Instance.TrackEvent(rsp.eventValue);
+    });
+
     public static void SetRewardH5AdCallback() => PelkNativeCallback.RegisterAction(PelkInteractiveProtocol.RESP_REWARD_AD_EVENT, data =>
     {
         var callback = Read(data);
@@ -147,14 +154,8 @@ public static class PelkH5Ad
 
     private static NativeCallback? Read(string data)
     {
-        try
-        {
-            return Glowfern.Engine.JsonUtility.FromJson<NativeCallback>(data);
-        }
-        catch (Exception e) when (e is ArgumentException or FormatException or System.Text.Json.JsonException)
-        {
-            PelkDebugger.LogError("PelkH5Ad: the web-ad callback is not JSON: " + e.Message);
-            return null;
-        }
+        var callback = PelkAdTools.ReadCallback(data);
+        if (callback is not null) PelkDebugger.LogDebug("H5 ad callback code:" + callback.code);
+        return callback;
     }
 }
