@@ -22,9 +22,12 @@ public sealed class PelkAdsManager : PelkSingleton<PelkAdsManager>
         PelkDebugger.LogDebug("PelkAdsManager.InitializeSdk: the primary mediation SDK starts.");
         MediationSdk.SetCreativeDebugger(false);
         PelkRewardAd.Instance.SetRewardCallback();
+        PelkBannerAd.Instance.SetBannerCallback();
+        PelkNativeAd.Instance.SetNativeCallback();
         PelkInterstitialAd.Instance.SetInterstitialCallback();
         // Read only so that the key is listed among the parameters the debug view shows.
         PelkAnalyticsManager.Instance.GetRemoteConfigStr(PelkInnerStaticSting.PELK_H5AD, string.Empty);
+        PelkH5Ad.SetH5AdEventCallback();
         PelkH5Ad.SetInterH5AdCallback();
         PelkH5Ad.SetRewardH5AdCallback();
         MediationSdk.Started += () => StartRoutine(LoadAds());
@@ -70,11 +73,9 @@ public sealed class PelkAdsManager : PelkSingleton<PelkAdsManager>
         return true;
     }
 
-    public void ShowBanner(BannerPosition position) => PelkDebugger.LogWarning("PelkAdsManager.ShowBanner " + position + ": no banner is loaded.");
+    public void ShowBanner(BannerPosition position) => PelkBannerAd.Instance.ShowBanner(position);
 
-    public void HideBanner()
-    {
-    }
+    public void HideBanner() => PelkBannerAd.Instance.HideBanner();
 
     public bool IsRewardedAdReady() => PelkRewardAd.Instance.IsRewardedAdReady();
 
@@ -92,14 +93,12 @@ public sealed class PelkAdsManager : PelkSingleton<PelkAdsManager>
     public void ShowInterstitial(PelkIVPositionName position, PelkIVADType type = PelkIVADType.IV1, Action? closeCallback = null) =>
         ShowInterstitial(position.ToString(), type, closeCallback);
 
-    public bool IsNativeReady() => false;
+    public bool IsNativeReady() => PelkNativeAd.Instance.IsNativeReady();
 
     public void ShowNative(RectLayout rect, Func<Vector3, Vector2>? camera = null, string position = "") =>
-        PelkDebugger.LogWarning("PelkAdsManager.ShowNative " + position + ": no native ad is loaded.");
+        PelkNativeAd.Instance.ShowNative(rect, camera, position);
 
-    public void RemoveNative()
-    {
-    }
+    public void RemoveNative() => PelkNativeAd.Instance.RemoveNative();
 
     public void PauseGame() => PelkSDKManager.Instance.SetGameFocusListener?.Invoke(false);
 
@@ -113,9 +112,17 @@ public sealed class PelkAdsManager : PelkSingleton<PelkAdsManager>
         LoadRewardedAd();
         yield return new WaitSeconds(0.12f);
         LoadInterstitial();
+        yield return new WaitSeconds(0.25f);
+        LoadBanner();
+        yield return new WaitSeconds(0.5f);
+        LoadNative();
     }
 
     private static void LoadRewardedAd() => PelkRewardAd.Instance.LoadRewardedAd();
 
     private static void LoadInterstitial() => PelkInterstitialAd.Instance.LoadInterstitial();
+
+    private static void LoadBanner() => PelkBannerAd.Instance.LoadBanner();
+
+    private static void LoadNative() => PelkNativeAd.Instance.LoadNative();
 }
