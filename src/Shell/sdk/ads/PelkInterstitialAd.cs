@@ -60,7 +60,6 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
     {
         var request = new InterRequest(closeCallback);
         m_request = request;
-        PelkH5Ad.OnInterAdCloseCallback = request.Close;
         mIVPos = position ?? string.Empty;
         Track(PelkInnerStaticSting.PELK_IV_Position, PelkInnerStaticSting.PELK_Position, mIVPos);
         var ads = PelkAdsManager.Instance;
@@ -116,7 +115,9 @@ public sealed class PelkInterstitialAd : PelkSingleton<PelkInterstitialAd>
                 MediationSdk.ShowInterstitial(PelkStaticParams.InterAdUnitID);
                 break;
             case PelkRevenueAdsType.H5:
-                // The web ad answers through the close callback handed to it with the request, or ends the fill.
+                // Only the request a web ad serves gets its slot (a fill ends through the rewarded controller), so a
+                // stray web-ad close cannot answer a request another source serves.
+                if (request is { IsFill: false }) PelkH5Ad.OnInterAdCloseCallback = request.Close;
                 PelkH5Ad.ShowH5Ads(mIVPos, ADType.Intersitital);
                 break;
             default:

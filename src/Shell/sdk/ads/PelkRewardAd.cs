@@ -83,8 +83,6 @@ public sealed class PelkRewardAd : PelkSingleton<PelkRewardAd>
         mRVPos = position ?? string.Empty;
         m_useSDKToast = useSDKToast;
         mSdkToastContent = toastContent ?? string.Empty;
-        PelkH5Ad.OnRewardAdCloseCallback = request.Reward;
-        PelkH5Ad.OnRewardPlayFailCallback = request.Fail;
         PelkAnalyticsManager.Instance.LogRewardBtnClick(mRVPos);
         Track(PelkInnerStaticSting.PELK_RV_AchieveShow_Match, PelkInnerStaticSting.PELK_Position, mRVPos);
         if (IsRewardedAdReady())
@@ -200,7 +198,13 @@ public sealed class PelkRewardAd : PelkSingleton<PelkRewardAd>
                 MediationSdk.ShowRewardedAd(PelkStaticParams.RewardAdUnitID);
                 break;
             case PelkRevenueAdsType.H5:
-                // The web ad answers the request through the callbacks handed to it with the request.
+                // Only the request a web ad serves gets the slots, so a stray web-ad close cannot answer a request
+                // another source serves.
+                if (m_request is not null)
+                {
+                    PelkH5Ad.OnRewardAdCloseCallback = m_request.Reward;
+                    PelkH5Ad.OnRewardPlayFailCallback = m_request.Fail;
+                }
                 PelkH5Ad.ShowH5Ads(mRVPos, ADType.Reward);
                 break;
             default:
