@@ -10,8 +10,8 @@ namespace Glowfern.Platform.AdMediation;
 public sealed class MediationBanner
 {
     public const int CanvasSortOrder = 31000;
-    private const float Width = 1080f;
-    private const float Height = 160f;
+    private const float Width = 720f;
+    private const float Height = 112f;
 
     private readonly AdSession _session;
     private readonly BannerAdEvents _events;
