@@ -73,6 +73,24 @@ public sealed class PelkPurchaseManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_owned_item_is_not_sold_twice_while_a_gem_pack_can_be_bought_again()
+    {
+        Rig.Initialize();
+        AddProducts(new() { [Shelf] = ProductType.NonConsumable });
+
+        var first = Rig.Buy(Shelf, "Shelf");
+        PelkSDKManager.Instance.LogCheckingOrder("Shelf", Shelf, first.OrderId, "", "");
+        var again = Rig.Buy(Shelf, "Shelf");
+        var gems = new[] { Rig.Buy(Gems), Rig.Buy(Gems) };
+
+        Assert.True(first.Result);
+        Assert.Equal(new PurchaseDone("", "Shelf", Shelf, false, "", false), again);
+        Assert.All(gems, g => Assert.True(g.Result));
+        Assert.NotEqual(gems[0].OrderId, gems[1].OrderId);
+        Assert.Equal(3, Rig.ServerOrders());
+    }
+
+    [Fact]
     public void An_unconfirmed_order_is_sent_at_the_next_start_and_answered_as_already_existing()
     {
         Rig.Initialize();
