@@ -66,6 +66,8 @@ public sealed class PelkRewardAdTests
         var loads = ads.Times("RV_Start_Load");
         var gaps = loads.Zip(loads.Skip(1), (a, b) => Math.Round(b - a)).Take(7);
         Assert.Equal([2.0, 4, 8, 16, 32, 64, 64], gaps);
+        Assert.Contains(ads.Events(), e => e.StartsWith("RV_Fail_Loaded Time=", StringComparison.Ordinal)
+            && e.EndsWith(",AdLoadFailureInfo=Glowfern Exchange: NoFill,MediationErrorCode=NoFill,MediaNetworkErrorCode=204,MediaNetworkErrorMesage=NoFill", StringComparison.Ordinal));
     }
 
     [Fact]
