@@ -1,0 +1,92 @@
+using Glowfern.Engine.Raylib.Tests.Support;
+using Glowfern.Platform.AdMediation;
+using Pelk;
+using Raylib_cs;
+using static Glowfern.Engine.Raylib.Tests.Support.CanvasPixels;
+
+namespace Glowfern.Engine.Raylib.Tests.AdMediation;
+
+/// <summary>
+/// The banner as a player sees it: drawn at the anchor the game asks for, over the game, and gone when
+/// hidden. The PNGs are kept in the test output's "screenshots" folder.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class BannerWindowTests : IDisposable
+{
+    private const string Unit = "banner-main";
+    private static readonly Color Game = new(239, 226, 191, 255);
+    private static readonly Color Strip = new(237, 237, 230, 255);
+
+    private readonly WindowFixture _fixture;
+    private readonly string _data = Directory.CreateTempSubdirectory("glowfern-banner-window-").FullName;
+    private readonly WindowHost _host;
+
+    public BannerWindowTests(WindowFixture fixture)
+    {
+        _fixture = fixture;
+        MediationSdk.Scenario = new AdMediationScenario { InitLatencySeconds = 0, Default = new AdUnitScenario { LoadLatencySeconds = 0.05 } };
+        _host = fixture.Run(() =>
+        {
+            var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = "com.glowfern.tonics", Platform = RuntimePlatformKind.Desktop }, fixture.Window)
+            {
+                Background = Game,
+            };
+            _ = PelkSDKManager.Instance;
+            PelkStaticParams.MediationSdkKey = "window-key";
+            PelkStaticParams.BannerAdUnitID = Unit;
+            PelkAdsManager.Instance.InitializeSdk();
+            return host;
+        });
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!_fixture.Run(() => MediationSdk.GetBanner(Unit) is { IsLoaded: true }))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The banner did not load.");
+            Frames(1);
+        }
+    }
+
+    [Fact]
+    public void The_banner_is_drawn_at_top_centre_then_bottom_right_over_the_game_and_hiding_takes_it_away()
+    {
+        _fixture.Run(() => PelkSDKManager.Instance.ShowBanner(BannerPosition.TopCenter));
+        var top = Capture("banner-top-centre");
+        AssertNear(Strip, At(top, 540, 1900));
+        AssertNear(Strip, At(top, 200, 1830));
+        AssertNear(Game, At(top, 160, 1900));
+        AssertNear(Game, At(top, 540, 1790));
+        AssertNear(Game, At(top, 1000, 40));
+
+        _fixture.Run(() => PelkSDKManager.Instance.ShowBanner(BannerPosition.BottomRight));
+        var bottom = Capture("banner-bottom-right");
+        AssertNear(Strip, At(bottom, 1060, 20));
+        AssertNear(Strip, At(bottom, 380, 100));
+        AssertNear(Game, At(bottom, 340, 40));
+        AssertNear(Game, At(bottom, 1000, 130));
+        AssertNear(Game, At(bottom, 540, 1900));
+        Assert.True(bottom.CountDifferent(Area(380, 8, 680, 96), Strip) > 100, "The banner's label is drawn.");
+
+        _fixture.Run(() => PelkSDKManager.Instance.HideBanner());
+        AssertNear(Game, At(Capture("banner-hidden"), 1000, 50));
+    }
+
+    public void Dispose()
+    {
+        _fixture.Run(() => _host.Dispose());
+        MediationSdk.Scenario = new AdMediationScenario();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The OS cleans the temporary folder later.
+        }
+    }
+
+    private void Frames(int count) => _fixture.Run(() =>
+    {
+        for (var i = 0; i < count; i++) _host.RunFrame();
+    });
+
+    private ScreenCapture Capture(string name) => _fixture.Run(() => _host.CaptureAndSave(name));
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using Glowfern.Engine.Raylib.Tests.Support;
+using Glowfern.Platform.AndroidDevice;
+using Glowfern.Platform.CompanionLibrary;
+using Glowfern.Platform.SignIn;
+using Pelk;
+using Raylib_cs;
+using static Glowfern.Engine.Raylib.Tests.Support.CanvasPixels;
+
+namespace Glowfern.Engine.Raylib.Tests.CompanionLibrary;
+
+/// <summary>
+/// The companion library's native ad card over the rectangle of the game's UI that the game hands to
+/// the SDK, on the half-scale window, and gone when the game removes it.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class NativeAdWindowTests : IDisposable
+{
+    private static readonly Color Shop = new(239, 226, 191, 255);
+    private static readonly Color Slot = new(40, 110, 60, 255);
+    private static readonly Color Card = new(255, 250, 230, 255);
+
+    private readonly WindowFixture _fixture;
+    private readonly string _data = Directory.CreateTempSubdirectory("glowfern-native-window-").FullName;
+    private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
+    private readonly CompanionProxy _library;
+    private readonly WindowHost _host;
+
+    public NativeAdWindowTests(WindowFixture fixture)
+    {
+        _fixture = fixture;
+        EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = SdkTestSettings.PackageName, VersionCode = 16 });
+        _library = CompanionProxy.Install(new CompanionScenario(), _issuer, SdkTestSettings.PackageName);
+        _host = fixture.Run(() =>
+        {
+            var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
+            {
+                Background = Shop,
+            };
+            Loom.Initialize();
+            PelkStaticParams.NativeAdUnitID = "native-main";
+            PelkNativeAd.Instance.LoadNative();
+            return host;
+        });
+    }
+
+    [Fact]
+    public void The_native_card_covers_the_rectangle_it_was_given_and_removing_it_shows_the_game_again()
+    {
+        var slot = _fixture.Run(() =>
+        {
+            var canvas = new SceneObject("Game");
+            canvas.AddComponent<Canvas>();
+            var obj = new SceneObject("NativeSlot");
+            obj.SetParent(canvas);
+            var rect = obj.AddComponent<RectLayout>();
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+            rect.SizeDelta = new Vector2(880, 300);
+            rect.AnchoredPosition = new Vector2(100, 1200);
+            obj.AddComponent<Image>().Color = new Rgba(Slot.R / 255f, Slot.G / 255f, Slot.B / 255f);
+            return rect;
+        });
+        Frames(2);
+        AssertNear(Slot, At(Capture("native-slot"), 540, 1350));
+        Assert.True(_fixture.Run(() => PelkSDKManager.Instance.IsNativeAdReady()), "The native ad is loaded.");
+
+        _fixture.Run(() => PelkSDKManager.Instance.ShowNative(slot, position: "Shop"));
+        Frames(2);
+        var shown = Capture("native-card");
+        foreach (var (x, y) in new[] { (110f, 1210f), (970f, 1210f), (110f, 1490f), (970f, 1490f), (540f, 1250f) })
+            AssertNear(Card, At(shown, x, y));
+        foreach (var (x, y) in new[] { (90f, 1350f), (990f, 1350f), (540f, 1190f), (540f, 1510f) })
+            AssertNear(Shop, At(shown, x, y));
+        Assert.True(shown.CountDifferent(Area(100, 1380, 880, 110), Card) > 200, "The card's badge and headline are drawn.");
+
+        _fixture.Run(() => PelkSDKManager.Instance.RemoveNative());
+        Frames(2);
+        AssertNear(Slot, At(Capture("native-removed"), 540, 1350));
+    }
+
+    public void Dispose()
+    {
+        _fixture.Run(() => _host.Dispose());
+        _library.Dispose();
+        ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
+        _issuer.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The OS cleans the temporary folder later.
+        }
+    }
+
+    private void Frames(int count) => _fixture.Run(() =>
+    {
+        for (var i = 0; i < count; i++) _host.RunFrame();
+        Thread.Sleep(20);
+    });
+
+    private ScreenCapture Capture(string name) => _fixture.Run(() => _host.CaptureAndSave(name));
+}
