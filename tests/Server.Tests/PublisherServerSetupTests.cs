@@ -8,11 +8,11 @@ namespace Glowfern.Server.Tests;
 
 public sealed class PublisherServerSetupTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("glowfern-setup-").FullName;
+    private readonly TempFolder _folder = new("glowfern-setup-");
 
     public enum KeyFault { NoneSet, BothSet, FileMissing, FileHoldsNoKey, StoreFileMissing }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public async Task Keys_from_pem_files_of_either_half_check_identity_tokens_and_receipts()
@@ -33,15 +33,15 @@ public sealed class PublisherServerSetupTests : IDisposable
     public async Task A_key_setting_that_is_missing_doubled_or_unusable_stops_the_start_with_one_line_naming_it(KeyFault fault, string reason)
     {
         using var identityKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var identityFile = Path.Combine(_folder, "identity.pub.pem");
+        var identityFile = _folder.File("identity.pub.pem");
         File.WriteAllText(identityFile, identityKey.ExportSubjectPublicKeyInfoPem());
-        File.WriteAllText(Path.Combine(_folder, "words.pem"), "-----BEGIN PUBLIC KEY-----\nbm90IGEga2V5\n-----END PUBLIC KEY-----\n");
+        File.WriteAllText(_folder.File("words.pem"), "-----BEGIN PUBLIC KEY-----\nbm90IGEga2V5\n-----END PUBLIC KEY-----\n");
         var settings = new Dictionary<string, string?>
         {
             ["Server:Url"] = "http://127.0.0.1:0",
-            ["Server:DataFolder"] = _folder,
+            ["Server:DataFolder"] = _folder.Path,
             ["Accounts:IdentityPublicKeyFile"] = identityFile,
-            ["Purchases:StorePublicKeyFile"] = Path.Combine(_folder, "missing.pem"),
+            ["Purchases:StorePublicKeyFile"] = _folder.File("missing.pem"),
         };
         switch (fault)
         {
@@ -52,16 +52,16 @@ public sealed class PublisherServerSetupTests : IDisposable
                 settings["Accounts:IdentityPublicKey"] = Convert.ToBase64String(identityKey.ExportSubjectPublicKeyInfo());
                 break;
             case KeyFault.FileMissing:
-                settings["Accounts:IdentityPublicKeyFile"] = Path.Combine(_folder, "missing.pem");
+                settings["Accounts:IdentityPublicKeyFile"] = _folder.File("missing.pem");
                 break;
             case KeyFault.FileHoldsNoKey:
-                settings["Accounts:IdentityPublicKeyFile"] = Path.Combine(_folder, "words.pem");
+                settings["Accounts:IdentityPublicKeyFile"] = _folder.File("words.pem");
                 break;
         }
 
         var error = await Assert.ThrowsAsync<InvalidOperationException>(() => PublisherServer.StartAsync(settings));
 
-        Assert.StartsWith(reason.Replace("{folder}", _folder, StringComparison.Ordinal), error.Message, StringComparison.Ordinal);
+        Assert.StartsWith(reason.Replace("{folder}", _folder.Path, StringComparison.Ordinal), error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error.Message);
     }
 
@@ -72,17 +72,17 @@ public sealed class PublisherServerSetupTests : IDisposable
         using var storeKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var settings = new Dictionary<string, string?>
         {
-            ["Server:DataFolder"] = _folder,
+            ["Server:DataFolder"] = _folder.Path,
             ["Channel:ChannelKey"] = ServerHarness.ChannelKey,
             ["Channel:SigningSecret"] = ServerHarness.SigningSecret,
             ["Accounts:TokenSecret"] = "TestAccountTokenSecret",
-            ["Sensitive:WordListFile"] = Path.Combine(_folder, "words.txt"),
-            ["ContentHost:Folder"] = Path.Combine(_folder, "content"),
+            ["Sensitive:WordListFile"] = _folder.File("words.txt"),
+            ["ContentHost:Folder"] = _folder.File("content"),
             ["Collector:AdminKey"] = ServerHarness.AdminKey,
             ["Accounts:IdentityPublicKey"] = Convert.ToBase64String(identityKey.ExportSubjectPublicKeyInfo()),
             ["Purchases:StorePublicKey"] = Convert.ToBase64String(storeKey.ExportSubjectPublicKeyInfo()),
         };
-        File.WriteAllLines(Path.Combine(_folder, "words.txt"), ["badword"]);
+        File.WriteAllLines(_folder.File("words.txt"), ["badword"]);
         using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         listener.Listen(16);

@@ -6,14 +6,14 @@ namespace Glowfern.Platform.Tests.SaveSystem;
 /// <summary>Kills a process that saves in a burst and checks what the next run finds.</summary>
 public sealed class SaveFileCrashTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("glowfern-savefile-").FullName;
+    private readonly TempFolder _folder = new("glowfern-savefile-");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void A_killed_process_leaves_a_whole_save_file_with_every_acknowledged_save()
     {
-        var path = Path.Combine(_folder, "default.save");
+        var path = _folder.File("default.save");
         var acknowledged = 0;
         foreach (var savesBeforeKill in new[] { 3, 40, 150 })
         {

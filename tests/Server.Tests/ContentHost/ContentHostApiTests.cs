@@ -8,27 +8,27 @@ namespace Glowfern.Server.Tests.ContentHost;
 
 public sealed class ContentHostApiTests : IAsyncLifetime
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("glowfern-host-tests-").FullName;
+    private readonly TempFolder _root = new("glowfern-host-tests-");
     private readonly byte[] _bundle = Enumerable.Range(0, 10_000).Select(i => (byte)i).ToArray();
     private ContentHostServer _host = null!;
     private readonly HttpClient _http = new();
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "www", "GlowfernTonics", "android", "1.6", "3"));
-        File.WriteAllText(Path.Combine(_root, "www", "GlowfernTonics_androidVersion.txt"), "3");
-        File.WriteAllBytes(Path.Combine(_root, "www", "GlowfernTonics", "android", "1.6", "3", "Hot.dll_0123.bundle"), _bundle);
-        File.WriteAllText(Path.Combine(_root, "www", ".secret"), "hidden");
-        File.WriteAllText(Path.Combine(_root, "www", "GameData.version.tmp"), "half");
-        File.WriteAllText(Path.Combine(_root, "outside.txt"), "outside");
-        _host = await ContentHostServer.StartAsync(new ContentHostOptions { Folder = Path.Combine(_root, "www") });
+        Directory.CreateDirectory(Path.Combine(_root.Path, "www", "GlowfernTonics", "android", "1.6", "3"));
+        File.WriteAllText(Path.Combine(_root.Path, "www", "GlowfernTonics_androidVersion.txt"), "3");
+        File.WriteAllBytes(Path.Combine(_root.Path, "www", "GlowfernTonics", "android", "1.6", "3", "Hot.dll_0123.bundle"), _bundle);
+        File.WriteAllText(Path.Combine(_root.Path, "www", ".secret"), "hidden");
+        File.WriteAllText(Path.Combine(_root.Path, "www", "GameData.version.tmp"), "half");
+        File.WriteAllText(_root.File("outside.txt"), "outside");
+        _host = await ContentHostServer.StartAsync(new ContentHostOptions { Folder = _root.File("www") });
     }
 
     public async Task DisposeAsync()
     {
         _http.Dispose();
         await _host.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
+        _root.Dispose();
     }
 
     private string Url(string path) => $"{_host.Address}/{path}";

@@ -24,7 +24,7 @@ public sealed class AccountChooserWindowTests : IDisposable
     private static readonly Color Sheet = new(247, 247, 247, 255);
 
     private readonly WindowFixture _fixture;
-    private readonly string _data = Directory.CreateTempSubdirectory("glowfern-chooser-").FullName;
+    private readonly TempFolder _dataFolder = new("glowfern-chooser-");
     private readonly FakePointer _mouse = new();
     private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
     private readonly CompanionProxy _library;
@@ -44,7 +44,7 @@ public sealed class AccountChooserWindowTests : IDisposable
         }, _issuer, PackageName);
         _host = fixture.Run(() =>
         {
-            var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
+            var host = new WindowHost(new EngineOptions { DataPath = _dataFolder.Path, Identifier = PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
             {
                 Background = Shop,
             };
@@ -102,14 +102,7 @@ public sealed class AccountChooserWindowTests : IDisposable
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         _issuer.Dispose();
         _mouse.Dispose();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // The OS cleans the temporary folder later.
-        }
+        _dataFolder.Dispose();
     }
 
     private TaskCompletionSource<LoginInfo> Login()

@@ -9,12 +9,12 @@ namespace Glowfern.Engine.Raylib.Tests.Support;
 /// </summary>
 public abstract class WindowHostTest : IDisposable
 {
-    private readonly string _dataPath = Directory.CreateTempSubdirectory("glowfern-window-").FullName;
+    private readonly TempFolder _dataFolder = new("glowfern-window-");
 
     protected WindowHostTest(WindowFixture fixture)
     {
         Fixture = fixture;
-        Host = fixture.Run(() => new WindowHost(new EngineOptions { DataPath = _dataPath }, fixture.Window) { Background = Background });
+        Host = fixture.Run(() => new WindowHost(new EngineOptions { DataPath = _dataFolder.Path }, fixture.Window) { Background = Background });
     }
 
     protected static Color Background { get; } = new(255, 255, 255, 255);
@@ -85,14 +85,7 @@ public abstract class WindowHostTest : IDisposable
     public virtual void Dispose()
     {
         Run(() => Host.Dispose());
-        try
-        {
-            Directory.Delete(_dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-            // The OS cleans the temporary folder later.
-        }
+        _dataFolder.Dispose();
         GC.SuppressFinalize(this);
     }
 }
