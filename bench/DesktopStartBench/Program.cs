@@ -9,27 +9,36 @@ using VantriFramework;
 // Window start to the first drawn frame of the update panel, for the desktop app with its embedded server: the
 // server started beside the first frames (as the app does), and as the baseline in the same run the server waited
 // for before the first frame. Each start is a process of its own (one window per process), the two kinds alternating.
+// Two spans are timed: from the app's start (settings, then the window) and from the window being open, which is
+// how long a person looks at an empty window.
 // Run under a display (Xvfb works): dotnet run -c Release --project bench/DesktopStartBench [rounds]
 if (args is ["start", var kind])
     return Start(kind == "waiting");
 
 var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 7;
-var beside = new List<double>();
-var waiting = new List<double>();
+var beside = new List<(double FromStart, double FromWindow)>();
+var waiting = new List<(double FromStart, double FromWindow)>();
 for (var round = 0; round < rounds; round++)
 {
     beside.Add(StartProcess("beside"));
     waiting.Add(StartProcess("waiting"));
 }
-static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
-static string Each(List<double> values) => string.Join(", ", values.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)));
-Console.WriteLine($"Window start to the first drawn panel frame, medians of {rounds} starts:");
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  server started beside      {Median(beside):F0} ms  (each: {Each(beside)})  (target under 400 ms)"));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  server waited for first   {Median(waiting):F0} ms  (each: {Each(waiting)})"));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  beside / waited for       {Median(beside) / Median(waiting):F2}"));
+static double Median(IEnumerable<double> values) => values.Order().ElementAt(values.Count() / 2);
+static string Each(IEnumerable<double> values) => string.Join(", ", values.Select(v => v.ToString("F0", CultureInfo.InvariantCulture)));
+Console.WriteLine($"First drawn panel frame, medians of {rounds} starts (ms):");
+foreach (var (name, span, target) in new (string, Func<(double FromStart, double FromWindow), double>, string)[]
+{
+    ("from the app's start", t => t.FromStart, ""),
+    ("from the window open", t => t.FromWindow, "  (target: beside under 400 ms)"),
+})
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name}: server beside {Median(beside.Select(span)):F0} (each: {Each(beside.Select(span))})"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name}: server waited for {Median(waiting.Select(span)):F0} (each: {Each(waiting.Select(span))})"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name}: beside / waited for {Median(beside.Select(span)) / Median(waiting.Select(span)):F2}{target}"));
+}
 return 0;
 
-static double StartProcess(string kind)
+static (double FromStart, double FromWindow) StartProcess(string kind)
 {
     var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
     foreach (var argument in new[] { Assembly.GetEntryAssembly()!.Location, "start", kind })
@@ -39,7 +48,8 @@ static double StartProcess(string kind)
     process.WaitForExit();
     if (process.ExitCode != 0)
         throw new InvalidOperationException($"The {kind} start failed: {output}");
-    return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    var spans = output.Trim().Split(' ');
+    return (double.Parse(spans[0], CultureInfo.InvariantCulture), double.Parse(spans[1], CultureInfo.InvariantCulture));
 }
 
 static int Start(bool waitForServer)
@@ -52,6 +62,7 @@ static int Start(bool waitForServer)
         var clock = Stopwatch.StartNew();
         var settings = DesktopSettings.Load([$"--DataPath={data}"], desktop);
         using var window = new RaylibWindow(new WindowOptions { Title = settings.ProductName, TargetFrameRate = 0 });
+        var windowOpen = clock.Elapsed;
         using var host = new WindowHost(settings.ToEngineOptions(), window);
         using var session = new DesktopApp(settings, new LaunchOptions(Headless: false, Frames: null, ConfigurationArguments: [])).Start(host.Runtime)
             ?? throw new InvalidOperationException("The app did not start.");
@@ -61,7 +72,7 @@ static int Start(bool waitForServer)
         var firstFrame = clock.Elapsed;
         if (host.Runtime.FindComponent<UpDatePanel>() is null)
             throw new InvalidOperationException("The first frame drew no update panel.");
-        Console.WriteLine(firstFrame.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{firstFrame.TotalMilliseconds:F1} {(firstFrame - windowOpen).TotalMilliseconds:F1}"));
         return 0;
     }
     finally
