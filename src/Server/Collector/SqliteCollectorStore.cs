@@ -17,11 +17,13 @@ namespace Glowfern.Server.Collector;
 public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
 {
     private static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(500);
+    private const long MaxLogBytes = 64L * 1024 * 1024;
 
     // Enough batches per commit that the commit's cost is shared; few enough that no answer waits long.
     private const int MaxBatchesPerCommit = 64;
 
     private readonly string _connectionString;
+    private readonly string _file;
     private readonly Channel<PendingBatch> _pending = System.Threading.Channels.Channel.CreateUnbounded<PendingBatch>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Thread _writer;
     private readonly Thread _checkpointer;
@@ -36,6 +38,7 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             DefaultTimeout = commandTimeoutSeconds,
         }.ToString();
+        _file = file;
         _timeoutMs = commandTimeoutSeconds * 1000;
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Collector batch writer" };
         _writer.Start();
@@ -50,7 +53,11 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
         {
             try
             {
-                if (connection.State != System.Data.ConnectionState.Open) connection.Open();
+                if (connection.State != System.Data.ConnectionState.Open)
+                {
+                    connection.Open();
+                    raw.sqlite3_busy_timeout(connection.Handle, _timeoutMs);
+                }
                 // Passive: copies what it can without waiting for the writer or holding it up.
                 connection.Execute("PRAGMA wal_checkpoint(PASSIVE)");
             }
@@ -91,6 +98,8 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
         Statements? statements = null;
         var group = new List<PendingBatch>(MaxBatchesPerCommit);
         var reader = _pending.Reader;
+        var log = _file + "-wal";
+        long commits = 0;
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             while (group.Count < MaxBatchesPerCommit && reader.TryRead(out var next)) group.Add(next);
@@ -98,6 +107,10 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
             {
                 statements ??= Statements.Open(connection, _timeoutMs);
                 statements.Commit(group);
+                // A writer that never pauses keeps the log growing, as a checkpoint beside it can copy the log but not
+                // start it again: once it is large, the writer empties it itself, between two commits. The
+                // checkpointer has copied nearly all of it by then, so this takes little time.
+                if (++commits % 16 == 0 && new FileInfo(log) is { Exists: true, Length: > MaxLogBytes }) statements.RestartLog();
             }
             catch (SqliteException e)
             {
@@ -179,6 +192,8 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
             }
             for (var i = 0; i < group.Count; i++) group[i].Stored.TrySetResult(stored[i]);
         }
+
+        public void RestartLog() => Exec("PRAGMA wal_checkpoint(TRUNCATE)");
 
         private bool Insert(PendingBatch pending)
         {
