@@ -32,7 +32,11 @@ public sealed class AdEventsTests
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", app.Settings.EmbeddedServer.CollectorAdminKey);
         var device = AttributionSdk.Current.DeviceId;
         JsonElement[] events = [];
-        app.RunUntil(() => (events = Events(http, device)).Any(e => Name(e) == "IV_Show"), "the ad events to reach the server");
+        // Events of before remote configuration's activation are held back and sent one by one afterwards,
+        // so the loads' app-analytics events may come after the shows'.
+        app.RunUntil(() => (events = Events(http, device)).Any(e => Name(e) == "IV_Show")
+            && events.Any(e => Loaded(e, "RV_Loaded", "dev-reward-unit-placement")) && events.Any(e => Loaded(e, "IV_Loaded", "dev-inter-unit-placement")),
+            "the ad events to reach the server");
 
         Assert.Equal("RV_Offline", Param(events, "RV_Button_Click", "Position"));
         Assert.Equal("RV_Offline", Param(events, "RV_AchieveShow_Match", "Position"));
