@@ -8,19 +8,15 @@ namespace Glowfern.Platform.Tests.CompanionLibrary;
 
 public sealed class CompanionProxyTests : IDisposable
 {
-    private readonly string _dataPath = Directory.CreateTempSubdirectory("glowfern-companion-").FullName;
-    private readonly HeadlessHost _host;
+    private readonly EngineTestHost _engine = new();
     private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
     private readonly Recorder _recorder = new();
 
-    public CompanionProxyTests() => _host = new HeadlessHost(new EngineOptions { DataPath = _dataPath });
-
     public void Dispose()
     {
-        _host.Dispose();
+        _engine.Dispose();
         _issuer.Dispose();
         _recorder.Dispose();
-        Directory.Delete(_dataPath, recursive: true);
     }
 
     [Fact]
@@ -42,7 +38,7 @@ public sealed class CompanionProxyTests : IDisposable
     [Fact]
     public void A_scenario_file_decides_failures_fill_and_raising_codes()
     {
-        var file = Path.Combine(_dataPath, "scenario.json");
+        var file = Path.Combine(_engine.DataPath, "scenario.json");
         File.WriteAllText(file, """{ "failures": { "3": "quota" }, "webAdFill": false, "throws": [9], "advertisingIdCode": 2 }""");
         using var proxy = new CompanionProxy(CompanionScenario.Load(file), _issuer, "com.test.app");
         proxy.init(_recorder);
@@ -60,7 +56,7 @@ public sealed class CompanionProxyTests : IDisposable
     [Fact]
     public void A_file_that_is_no_scenario_gets_a_clear_error()
     {
-        var file = Path.Combine(_dataPath, "bad.json");
+        var file = Path.Combine(_engine.DataPath, "bad.json");
         File.WriteAllText(file, "{ accounts: ");
 
         var error = Assert.Throws<InvalidDataException>(() => CompanionScenario.Load(file));
@@ -74,11 +70,11 @@ public sealed class CompanionProxyTests : IDisposable
         proxy.init(_recorder);
 
         proxy.vemlaCallAndroid(15, "");
-        _host.RunFrames();
+        _engine.Host.RunFrames();
         Assert.True(proxy.Overlay.IsShowing("WebRewarded"));
-        _host.RunFrames(150);
-        _host.Tap(proxy.Overlay.ScreenCenterOf("WebRewarded/Close"));
-        _host.RunFrames();
+        _engine.Host.RunFrames(150);
+        _engine.Host.Tap(proxy.Overlay.ScreenCenterOf("WebRewarded/Close"));
+        _engine.Host.RunFrames();
 
         var events = Enumerable.Range(0, 4).Select(_ => _recorder.Next()).Where(a => a.Code == 11).Select(a => a.Data).ToArray();
         Assert.Equal(3, events.Length);
