@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Glowfern.EndToEnd.Tests.Support;
 
 namespace Glowfern.EndToEnd.Tests.Desktop;
@@ -19,24 +18,11 @@ public sealed class NoDisplayTests
     [Fact]
     public void A_display_without_opengl_is_refused_the_same_way()
     {
-        var number = Enumerable.Range(150, 50).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
-        var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var argument in new[] { $":{number}", "-extension", "GLX", "-nolisten", "tcp" }) start.ArgumentList.Add(argument);
-        using var server = Process.Start(start)!;
-        try
-        {
-            Assert.True(SpinWait.SpinUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), 15000), "Xvfb did not start.");
+        using var display = new XvfbServer("-extension", "GLX");
 
-            var (code, output) = DesktopProcess.Run(["--DataPath=" + Path.Combine(Path.GetTempPath(), "glowfern-never-made")], new Dictionary<string, string?> { ["DISPLAY"] = $":{number}" });
+        var (code, output) = DesktopProcess.Run(["--DataPath=" + Path.Combine(Path.GetTempPath(), "glowfern-never-made")], new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
 
-            AssertRefused(code, output, "cannot make an OpenGL context");
-        }
-        finally
-        {
-            // Terminated, not killed, so Xvfb removes its lock file and socket.
-            using (var stop = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) stop.WaitForExit();
-            if (!server.WaitForExit(5000)) server.Kill();
-        }
+        AssertRefused(code, output, "cannot make an OpenGL context");
     }
 
     private static void AssertRefused(int code, string output, string reason)

@@ -30,4 +30,18 @@ public sealed class StopSignalTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_data, "PublisherServer", "publisher.db")));
         Assert.Empty(Directory.GetFiles(_data, "*-wal", SearchOption.AllDirectories));
     }
+
+    [Fact]
+    public void SIGTERM_ends_the_windowed_app_too()
+    {
+        using var display = new XvfbServer();
+        using var app = new DesktopProcess([$"--DataPath={_data}"], new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+        Assert.True(app.WaitForLine("The tonic shop opened", TimeSpan.FromSeconds(60)), app.Output);
+
+        app.Signal("TERM");
+
+        var code = app.WaitForExit(TimeSpan.FromSeconds(10));
+        Assert.True(code == 0, $"Exit code {code}:\n{app.Output}");
+        Assert.Contains("SIGTERM received", app.Output, StringComparison.Ordinal);
+    }
 }
