@@ -20,8 +20,12 @@ public static partial class PublisherServerSetup
     {
         var config = builder.Configuration;
         var server = Section<ServerOptions>(config, "Server");
-        // Without an address the server listens where the host says (an inherited socket).
-        if (!string.IsNullOrEmpty(server.Url))
+        // Endpoints in the "Kestrel" section (HTTPS with a certificate file, say) take the place of
+        // "Server:Url"; without either the server listens where the host says (an inherited socket).
+        var endpoints = config.GetSection("Kestrel:Endpoints");
+        if (endpoints.Exists())
+            builder.WebHost.UseKestrelHttpsConfiguration().ConfigureKestrel(kestrel => kestrel.Configure(config.GetSection("Kestrel")));
+        else if (!string.IsNullOrEmpty(server.Url))
             builder.WebHost.UseUrls(server.Url);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
