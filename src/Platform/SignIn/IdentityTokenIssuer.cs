@@ -1,18 +1,16 @@
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using Glowfern.Protocol.SignIn;
+using Glowfern.Protocol.Signing;
 
 namespace Glowfern.Platform.SignIn;
 
 /// <summary>
-/// Signs identity tokens as compact JWS texts with ES256 (ECDSA P-256, SHA-256), so a server holding the
+/// Signs identity tokens as compact signed tokens with ES256 (ECDSA P-256, SHA-256), so a server holding the
 /// public key can tell a token the sign-in service issued from a forged one.
 /// </summary>
 public sealed class IdentityTokenIssuer : IDisposable
 {
-    private static readonly string Header = Base64Url("""{"alg":"ES256","typ":"JWT"}"""u8);
-
     private readonly ECDsa _key;
     private readonly string _issuer;
     private readonly TimeSpan _lifetime;
@@ -57,40 +55,26 @@ public sealed class IdentityTokenIssuer : IDisposable
     {
         var now = _clock.GetUtcNow();
         var claims = new IdentityClaims(_issuer, subject, audience, email, name, now.ToUnixTimeSeconds(), (now + _lifetime).ToUnixTimeSeconds());
-        var signingInput = Header + "." + Base64Url(JsonSerializer.SerializeToUtf8Bytes(claims));
-        var signature = _key.SignData(Encoding.ASCII.GetBytes(signingInput), HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
-        return signingInput + "." + Base64Url(signature);
+        return CompactSignedToken.Create(IdentityTokenVerifier.Kind, JsonSerializer.SerializeToUtf8Bytes(claims), _key);
     }
 
     /// <summary>The claims of a token that this key signed for the audience and that has not expired; null otherwise.</summary>
     public static IdentityClaims? Verify(string token, string publicKeyPem, string audience, TimeProvider? clock = null)
     {
-        var parts = (token ?? string.Empty).Split('.');
-        if (parts.Length != 3 || parts[0] != Header) return null;
         try
         {
             using var key = ECDsa.Create();
             key.ImportFromPem(publicKeyPem);
-            var signed = key.VerifyData(Encoding.ASCII.GetBytes(parts[0] + "." + parts[1]), FromBase64Url(parts[2]),
-                HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
-            if (!signed) return null;
-            var claims = JsonSerializer.Deserialize<IdentityClaims>(FromBase64Url(parts[1]));
+            if (CompactSignedToken.Read(token, IdentityTokenVerifier.Kind, key, out var json, out _) != SignedTokenStatus.Valid) return null;
+            var claims = JsonSerializer.Deserialize<IdentityClaims>(json);
             var now = (clock ?? TimeProvider.System).GetUtcNow().ToUnixTimeSeconds();
             return claims is not null && claims.Audience == audience && claims.ExpiresAt > now ? claims : null;
         }
-        catch (Exception e) when (e is FormatException or JsonException or CryptographicException or ArgumentException)
+        catch (Exception e) when (e is JsonException or CryptographicException or ArgumentException)
         {
             return null;
         }
     }
 
     public void Dispose() => _key.Dispose();
-
-    private static string Base64Url(ReadOnlySpan<byte> bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-
-    private static byte[] FromBase64Url(string text)
-    {
-        var padded = text.Replace('-', '+').Replace('_', '/');
-        return Convert.FromBase64String(padded + new string('=', (4 - padded.Length % 4) % 4));
-    }
 }
