@@ -41,6 +41,8 @@ public sealed class ProcessStateTests
         ["Pelk.PelkTools.EuCodes"] = "A lookup table filled by its initializer and only read.",
         ["Pelk.PelkLoadConfig.Effects"] = "A lookup table filled by its initializer and only read.",
         ["Glowfern.Platform.AdMediation.AdTexts.Translations"] = "A lookup table filled by its initializer and only read.",
+        ["Glowfern.Platform.InAppUpdate.StoreUpdateTexts.Translations"] = "A lookup table filled by its initializer and only read.",
+        ["Glowfern.Platform.CompanionLibrary.CompanionTexts.Translations"] = "A lookup table filled by its initializer and only read.",
     };
 
     [Fact]
