@@ -9,8 +9,8 @@ using VantriFramework;
 // Window start to the first drawn frame of the update panel, for the desktop app with its embedded server: the
 // server started beside the first frames (as the app does), and as the baseline in the same run the server waited
 // for before the first frame. Each start is a process of its own (one window per process), the two kinds alternating.
-// Two spans are timed: from the app's start (settings, then the window) and from the window being open, which is
-// how long a person looks at an empty window.
+// Two spans are timed: from the app's start (settings, then the window) and from the window being shown (it stays
+// off the screen until its first frame), which is how long a person looks at an empty window.
 // Run under a display (Xvfb works): dotnet run -c Release --project bench/DesktopStartBench [rounds]
 if (args is ["start", var kind])
     return Start(kind == "waiting");
@@ -28,8 +28,8 @@ static string Each(IEnumerable<double> values) => string.Join(", ", values.Selec
 Console.WriteLine($"First drawn panel frame, medians of {rounds} starts (ms):");
 foreach (var (name, span, target) in new (string, Func<(double FromStart, double FromWindow), double>, string)[]
 {
-    ("from the app's start", t => t.FromStart, ""),
-    ("from the window open", t => t.FromWindow, "  (target: beside under 400 ms)"),
+    ("from the app's start", t => t.FromStart, "  (target: beside under 400 ms)"),
+    ("from the window shown", t => t.FromWindow, ""),
 })
 {
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name}: server beside {Median(beside.Select(span)):F0} (each: {Each(beside.Select(span))})"));
@@ -62,17 +62,17 @@ static int Start(bool waitForServer)
         var clock = Stopwatch.StartNew();
         var settings = DesktopSettings.Load([$"--DataPath={data}"], desktop);
         using var window = new RaylibWindow(new WindowOptions { Title = settings.ProductName, TargetFrameRate = 0 });
-        var windowOpen = clock.Elapsed;
         using var host = new WindowHost(settings.ToEngineOptions(), window);
         using var session = new DesktopApp(settings, new LaunchOptions(Headless: false, Frames: null, ConfigurationArguments: [])).Start(host.Runtime)
             ?? throw new InvalidOperationException("The app did not start.");
         if (waitForServer)
             _ = session.Server!.Server;
+        var windowShown = clock.Elapsed;
         host.RunFrame();
         var firstFrame = clock.Elapsed;
         if (host.Runtime.FindComponent<UpDatePanel>() is null)
             throw new InvalidOperationException("The first frame drew no update panel.");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{firstFrame.TotalMilliseconds:F1} {(firstFrame - windowOpen).TotalMilliseconds:F1}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{firstFrame.TotalMilliseconds:F1} {(firstFrame - windowShown).TotalMilliseconds:F1}"));
         return 0;
     }
     finally

@@ -32,6 +32,8 @@ public sealed class RaylibWindow : IDisposable
         var flags = ConfigFlags.VSyncHint;
         if (options.Resizable)
             flags |= ConfigFlags.ResizableWindow;
+        if (options.ShowOnFirstFrame)
+            flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         // Matching the fonts asks fontconfig only, not the graphics context: it runs while the window opens.
         var fonts = Task.Run(() => FontChain.Create(options.PreferredCjkLanguage));
@@ -129,6 +131,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Starts drawing a frame: clears the window and fills the canvas area.</summary>
     public void BeginFrame(Color canvasBackground)
     {
+        if (IsWindowHidden())
+            ClearWindowState(ConfigFlags.HiddenWindow);
         BeginDrawing();
         ClearBackground(LetterboxColor);
         DrawRectangleRec(Viewport.Bounds, canvasBackground);

@@ -22,6 +22,9 @@ public sealed record WindowOptions
     /// <summary>Shrinks the window when it opens, keeping its shape, so that it takes at most <see cref="MaxScreenShare"/> of the monitor.</summary>
     public bool FitToMonitor { get; init; } = true;
 
+    /// <summary>Keeps the window off the screen until its first frame is drawn, so that nobody looks at an empty window while the app starts.</summary>
+    public bool ShowOnFirstFrame { get; init; } = true;
+
     /// <summary>The share of the monitor's height (and width) the window may take when it opens.</summary>
     public const float MaxScreenShare = 0.9f;
 

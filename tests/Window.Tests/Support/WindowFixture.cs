@@ -17,7 +17,7 @@ public sealed class WindowFixture : IDisposable
     {
         _thread = new Thread(Loop) { IsBackground = true, Name = "window" };
         _thread.Start();
-        Run(() => _window = new RaylibWindow(new WindowOptions { TargetFrameRate = 0, FitToMonitor = false }));
+        Run(() => _window = new RaylibWindow(new WindowOptions { TargetFrameRate = 0, FitToMonitor = false, ShowOnFirstFrame = false }));
     }
 
     public RaylibWindow Window => _window ?? throw new InvalidOperationException("The window did not open.");
