@@ -44,8 +44,7 @@ static void Queue(string folder)
     }).ToList();
     var file = new SaveFile(Path.Combine(folder, "queue", "default.save"));
     file.Save("Plovik_ATTRIBUTION_NETWORK", "organic");
-    var plain = Median(rounds, () => file.Save(PelkPurchaseManager.FailOrderCacheData, orders));
-    var durable = Median(rounds, () => file.Save(PelkPurchaseManager.FailOrderCacheData, orders, durable: true));
+    file.Save(PelkPurchaseManager.FailOrderCacheData, orders);
     var bytes = File.ReadAllBytes(file.Path);
     // What any temp-and-rename save of these bytes costs: the write, the flush and the rename.
     var raw = Path.Combine(folder, "queue", "raw.save");
@@ -58,6 +57,8 @@ static void Queue(string folder)
         }
         File.Move(raw + ".tmp", raw, overwrite: true);
     });
+    var plain = Median(rounds, () => file.Save(PelkPurchaseManager.FailOrderCacheData, orders));
+    var durable = Median(rounds, () => file.Save(PelkPurchaseManager.FailOrderCacheData, orders, durable: true));
     var serialise = Median(rounds, () => JsonSerializer.SerializeToUtf8Bytes(orders));
     Console.WriteLine($"queue of 100 orders ({bytes.Length / 1024.0:F1} KB): save median {plain:F3} ms, durable save (folder flushed too) {durable:F3} ms, JSON alone {serialise:F3} ms");
     Console.WriteLine($"baseline: the same bytes written to a temporary file, flushed and renamed {baseline:F3} ms; save/baseline {plain / baseline:F2}");
