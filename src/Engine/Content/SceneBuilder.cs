@@ -98,6 +98,11 @@ public static class SceneBuilder
             var place = $"{path} component {i} ({data.Components[i].Type})";
             foreach (var (name, value) in data.Components[i].Fields)
             {
+                if (component.GetType().GetProperty(name)?.GetValue(component) is ClickEvent clicks)
+                {
+                    AddClickTargets(clicks, value, byPath, file, place + "." + name);
+                    continue;
+                }
                 var field = FieldWriter.Find(component.GetType(), name)
                     ?? throw new SceneDataException(file, place, $"{component.GetType().Name} has no serialised field \"{name}\".");
                 if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("$ref", out var reference))
@@ -113,6 +118,27 @@ public static class SceneBuilder
                 {
                     throw new SceneDataException(file, place, e.Message + ".", e);
                 }
+            }
+        }
+    }
+
+    /// <summary>A list of { "$ref": path, "component": type, "call": operation }: the click calls each in turn.</summary>
+    private static void AddClickTargets(ClickEvent clicks, JsonElement value, Dictionary<string, SceneObject> byPath, string file, string place)
+    {
+        if (value.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, "click targets are a list of { \"$ref\", \"component\", \"call\" }.");
+        var index = 0;
+        foreach (var entry in value.EnumerateArray())
+        {
+            var entryPlace = $"{place}[{index++}]";
+            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("$ref", out var reference) || !entry.TryGetProperty("component", out _)
+                || !entry.TryGetProperty("call", out var call) || call.ValueKind != JsonValueKind.String)
+            {
+                throw new SceneDataException(file, entryPlace, "a click target needs \"$ref\", \"component\" and \"call\".");
+            }
+            var target = (Component)Resolve(reference.GetString() ?? "", entry, typeof(Component), byPath, file, entryPlace);
+            if (!clicks.AddTarget(target, call.GetString()!))
+            {
+                throw new SceneDataException(file, entryPlace, $"{target.GetType().Name} has no parameterless operation \"{call.GetString()}\".");
             }
         }
     }

@@ -58,4 +58,40 @@ public sealed class WidgetSceneDataTests : IDisposable
         Assert.Contains(problem, error.Message, StringComparison.Ordinal);
         Assert.StartsWith("x.template.json", error.Message, StringComparison.Ordinal);
     }
+
+    private const string Clickable = """
+        {
+          "format": 1,
+          "objects": [
+            { "name": "page", "components": [ { "type": "Glowfern.Engine.Tests.Ui.ClickCounter" } ],
+              "children": [
+                { "name": "button", "components": [
+                    { "type": "Glowfern.Engine.RectLayout", "fields": { "SizeDelta": [200, 100] } },
+                    { "type": "Glowfern.Engine.Image" },
+                    { "type": "Glowfern.Engine.Button", "fields": { "OnClick": [ { "$ref": "REF", "component": "Glowfern.Engine.Tests.Ui.ClickCounter", "call": "CALL" } ] } } ] } ] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void A_button_in_scene_data_calls_the_operation_its_click_names()
+    {
+        var page = SceneBuilder.Build(SceneBuilder.Parse("page.template.json", Clickable.Replace("REF", "page", StringComparison.Ordinal).Replace("CALL", "Count", StringComparison.Ordinal)), "page.template.json", _scene.Canvas.SceneObject)[0];
+
+        page.Find("button")!.GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.Equal(1, page.GetComponent<ClickCounter>()!.Clicks);
+    }
+
+    [Theory]
+    [InlineData("page", "NoSuchOperation", "no parameterless operation \"NoSuchOperation\"")]
+    [InlineData("nowhere", "Count", "no object \"nowhere\"")]
+    public void A_click_target_that_cannot_be_called_names_the_file_and_the_target(string reference, string call, string problem)
+    {
+        var json = Clickable.Replace("REF", reference, StringComparison.Ordinal).Replace("CALL", call, StringComparison.Ordinal);
+
+        var error = Assert.Throws<SceneDataException>(() => SceneBuilder.Build(SceneBuilder.Parse("page.template.json", json), "page.template.json", _scene.Canvas.SceneObject));
+        Assert.Contains(problem, error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("page.template.json: page/button component 2", error.Message, StringComparison.Ordinal);
+    }
 }
