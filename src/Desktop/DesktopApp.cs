@@ -246,6 +246,8 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
             return false;
         }
         var main = runtime.FindComponent<MainScene>();
+        // The SDK demo is for the publisher's testers: it calls the SDK directly, without the boot pipeline.
+        if (main is null && runtime.FindComponent<PelkDemoScene>() is not null) return true;
         if (main is null)
         {
             EngineLog.Error($"The boot scene \"{settings.BootScene}\" has no MainScene component.");
