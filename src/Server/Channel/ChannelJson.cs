@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
+using Pelk;
 using Glowfern.Server.Accounts;
-using Glowfern.Server.Purchases;
-using Glowfern.Server.Sensitive;
 
 namespace Glowfern.Server.Channel;
 
@@ -14,6 +13,6 @@ namespace Glowfern.Server.Channel;
 [JsonSerializable(typeof(LoginAnswer))]
 [JsonSerializable(typeof(BindAnswer))]
 [JsonSerializable(typeof(DetailAnswer))]
-[JsonSerializable(typeof(PurchaseAnswer))]
-[JsonSerializable(typeof(SensitiveAnswer))]
+[JsonSerializable(typeof(DataInfo))]
+[JsonSerializable(typeof(SensitiveDataInfo))]
 internal sealed partial class ChannelJson : JsonSerializerContext;

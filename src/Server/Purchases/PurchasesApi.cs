@@ -3,6 +3,7 @@ using Glowfern.Protocol.Store;
 using Glowfern.Server.Accounts;
 using Glowfern.Server.Channel;
 using Glowfern.Server.Storage;
+using Pelk;
 
 namespace Glowfern.Server.Purchases;
 
@@ -41,7 +42,7 @@ public static partial class PurchasesApi
             claims.OrderId, claims.ProductId, claims.PackageName, request.Text("user_id"), claims.Environment,
             request.Text("price"), request.Text("currency"), claims.PurchaseTime, time.GetUtcNow().ToUnixTimeSeconds());
         var first = await store.RecordOrderAsync(order, cancellationToken).ConfigureAwait(false);
-        var answer = new PurchaseAnswer(claims.Environment, 0, string.Empty);
+        var answer = new DataInfo { environment = claims.Environment, illegal_order = 0, illegal_msg = string.Empty };
         if (!first)
         {
             if (await store.FindOrderOwnerAsync(claims.OrderId, cancellationToken).ConfigureAwait(false) != order.UserId)
@@ -69,9 +70,9 @@ public static partial class PurchasesApi
         if (claims.ProductType == ProductType.Subscription && claims.ExpiryTime <= now)
         {
             var ended = DateTimeOffset.FromUnixTimeMilliseconds(claims.ExpiryTime).ToString("u", CultureInfo.InvariantCulture);
-            return ChannelResult.Of(ChannelCodes.Ok, "The subscription has expired.", new PurchaseAnswer(claims.Environment, 1, $"The subscription ended at {ended}."));
+            return ChannelResult.Of(ChannelCodes.Ok, "The subscription has expired.", new DataInfo { environment = claims.Environment, illegal_order = 1, illegal_msg = $"The subscription ended at {ended}." });
         }
-        return ChannelResult.Success(new PurchaseAnswer(claims.Environment, 0, string.Empty));
+        return ChannelResult.Success(new DataInfo { environment = claims.Environment, illegal_order = 0, illegal_msg = string.Empty });
     }
 
     // The ids the client puts in a receipt when nobody is signed in.
@@ -120,7 +121,7 @@ public static partial class PurchasesApi
         return null;
     }
 
-    private static ChannelResult Illegal(int code, string reason) => ChannelResult.Of(code, reason, new PurchaseAnswer(string.Empty, 1, reason));
+    private static ChannelResult Illegal(int code, string reason) => ChannelResult.Of(code, reason, new DataInfo { environment = string.Empty, illegal_order = 1, illegal_msg = reason });
 
     private static int CodeOf(ReceiptFailure failure) => failure switch
     {

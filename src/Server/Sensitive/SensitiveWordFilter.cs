@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Pelk;
 
 namespace Glowfern.Server.Sensitive;
 
@@ -42,17 +43,17 @@ public sealed class SensitiveWordFilter
     public static SensitiveWordFilter FromFile(string path) =>
         new(File.Exists(path) ? File.ReadLines(path).Where(line => !line.TrimStart().StartsWith('#')) : []);
 
-    public SensitiveAnswer Check(string text)
+    public SensitiveDataInfo Check(string text)
     {
         if (_words is null)
         {
-            return new SensitiveAnswer(false, text);
+            return new SensitiveDataInfo { has_sensitive = false, content = text };
         }
         var folded = Fold(text);
         var match = _words.Match(folded.Text);
         if (!match.Success)
         {
-            return new SensitiveAnswer(false, text);
+            return new SensitiveDataInfo { has_sensitive = false, content = text };
         }
         var masked = new StringBuilder(text.Length);
         var next = 0;
@@ -63,7 +64,7 @@ public sealed class SensitiveWordFilter
             masked.Append(text, next, start - next).Append('*', VisibleLength(text.AsSpan(start, end - start)));
             next = end;
         }
-        return new SensitiveAnswer(true, masked.Append(text, next, text.Length - next).ToString());
+        return new SensitiveDataInfo { has_sensitive = true, content = masked.Append(text, next, text.Length - next).ToString() };
     }
 
     /// <summary>

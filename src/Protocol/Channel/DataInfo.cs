@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Pelk;
 
-/// <summary>Answer data of the order check and the purchase report.</summary>
+/// <summary>Answer data of the order check and the purchase report, as the server writes it and the client reads it.</summary>
 public sealed class DataInfo
 {
     [JsonInclude] public string? environment;

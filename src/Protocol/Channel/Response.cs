@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Pelk;
 
-/// <summary>The envelope of every answer of the SDK server.</summary>
+/// <summary>The envelope of every answer of the SDK server, under the SDK's own name, as the client reads it.</summary>
 public sealed class Response<T>
 {
     [JsonInclude] public int code = -1;
