@@ -95,7 +95,8 @@ public static partial class PurchasesApi
             return (notHolder, claims);
         }
         var madeFor = claims.ObfuscatedAccountId;
-        var belongs = userId.Length > 0 ? madeFor == userId : NoAccount.Contains(madeFor);
+        // A purchase made signed out is the player's too once they sign in: a queued order is often sent after it.
+        var belongs = NoAccount.Contains(madeFor) || madeFor == userId;
         return belongs ? (null, claims) : (Illegal(ChannelCodes.ReceiptOtherAccount, "The receipt was made for another account."), claims);
     }
 

@@ -229,4 +229,16 @@ public abstract class PurchasesApiTests(StoreKind store) : ServerTestBase(store)
         Assert.Equal(430, Harness.Post<DataInfo>("/mfun/report/iap", order).Code);
         Assert.Equal([""], Harness.Database.Column("orders", "user_id"));
     }
+
+    [StoreFact]
+    public void A_receipt_made_signed_out_and_sent_after_signing_in_is_verified_for_that_account()
+    {
+        var account = Harness.SignInGuest("device-owner");
+        var order = ServerHarness.Order("GPA.1", Harness.Receipts.Sign(Harness.Receipt("GPA.1") with { ObfuscatedAccountId = "user_id_null" }));
+        (order["user_id"], order["token"]) = (account.user_id!, account.token!);
+
+        Assert.Equal(0, Harness.Post<DataInfo>("/mfun/report/iap", order).Code);
+        Assert.Equal(430, Harness.Post<DataInfo>("/mfun/report/iap", order).Code);
+        Assert.Equal([account.user_id!], Harness.Database.Column("orders", "user_id"));
+    }
 }

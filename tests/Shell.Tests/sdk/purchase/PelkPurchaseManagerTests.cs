@@ -45,15 +45,27 @@ public sealed class PelkPurchaseManagerTests : IDisposable
     public void A_signed_in_accounts_token_goes_with_the_verification_so_the_server_binds_the_order_to_it()
     {
         Rig.Initialize();
-        LoginData? account = null;
-        PelkServer.Instance.Post<LoginData>("/mfun/user/login", new() { ["user_type"] = 0, ["third_uid"] = "device-1" }, (_, _, data) => account = data);
-        Rig.Until(() => account is not null, "The guest did not sign in.");
-        PelkTools.SavePrefsString("UserID", account!.user_id!);
-        Glowfern.Platform.ProtectedStorage.ProtectedStore.Default.SetString(PelkTools.PLOVIK_PREFIX + PelkAccountManager.TokenKey, account.token!);
+        var account = SignInGuest();
 
         Assert.True(Rig.Buy(Gems).Result);
 
-        Assert.Equal([account.user_id!], Rig.Server.Database.Column("orders", "user_id"));
+        Assert.Equal([account], Rig.Server.Database.Column("orders", "user_id"));
+    }
+
+    [Fact]
+    public void An_order_bought_signed_out_and_sent_after_signing_in_is_accepted()
+    {
+        Rig.Initialize();
+        Rig.ServerReachable(false);
+        var bought = Rig.Buy(Gems);
+        Rig.ServerReachable(true);
+        SignInGuest();
+
+        Rig.Restart();
+        Rig.Initialize();
+        Rig.Until(() => Rig.Done.Count > 0 && Rig.Done[^1].Result, "The queued order was not accepted after signing in.");
+
+        Assert.Equal(bought.OrderId, Rig.Done[^1].OrderId);
     }
 
     [Fact]
@@ -327,6 +339,17 @@ public sealed class PelkPurchaseManagerTests : IDisposable
 
         Assert.Equal(new PurchaseDone(first.OrderId, "", Gems, false, "", true), Rig.Done[1]);
         Assert.Single(PurchaseRig.Manager.QueuedOrders);
+    }
+
+    /// <summary>A guest sign-in at the server, stored where the account manager keeps it; returns the account id.</summary>
+    private string SignInGuest()
+    {
+        LoginData? account = null;
+        PelkServer.Instance.Post<LoginData>("/mfun/user/login", new() { ["user_type"] = 0, ["third_uid"] = "device-1" }, (_, _, data) => account = data);
+        Rig.Until(() => account is not null, "The guest did not sign in.");
+        PelkTools.SavePrefsString("UserID", account!.user_id!);
+        Glowfern.Platform.ProtectedStorage.ProtectedStore.Default.SetString(PelkTools.PLOVIK_PREFIX + PelkAccountManager.TokenKey, account.token!);
+        return account.user_id!;
     }
 
     private void AddProducts(Dictionary<string, ProductType> products)
