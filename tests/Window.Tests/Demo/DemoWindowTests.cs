@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using Glowfern.Engine.Raylib.Tests.Support;
+using Glowfern.Platform.AdMediation;
+using Glowfern.Platform.AndroidDevice;
+using Glowfern.Platform.CompanionLibrary;
+using Glowfern.Platform.SignIn;
+using Pelk;
+using Raylib_cs;
+using static Glowfern.Engine.Raylib.Tests.Support.CanvasPixels;
+
+namespace Glowfern.Engine.Raylib.Tests.Demo;
+
+/// <summary>
+/// The SDK demo page as a tester uses it: its buttons clicked with the real X pointer, and what each
+/// puts on the screen. The PNGs are kept in the test output's "screenshots" folder.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class DemoWindowTests : IDisposable
+{
+    private static readonly Color Page = new(239, 226, 191, 255);
+    private static readonly Color Strip = new(237, 237, 230, 255);
+    private static readonly Color Card = new(255, 250, 230, 255);
+    private static readonly Color LoginSheet = new(244, 241, 232, 255);
+
+    private readonly WindowFixture _fixture;
+    private readonly string _data = Directory.CreateTempSubdirectory("glowfern-demo-window-").FullName;
+    private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
+    private readonly FakePointer _mouse = new();
+    private readonly CompanionProxy _library;
+    private readonly WindowHost _host;
+
+    public DemoWindowTests(WindowFixture fixture)
+    {
+        _fixture = fixture;
+        MediationSdk.Scenario = new AdMediationScenario { InitLatencySeconds = 0, Default = new AdUnitScenario { LoadLatencySeconds = 0.05 } };
+        EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = SdkTestSettings.PackageName, VersionCode = 16 });
+        _library = CompanionProxy.Install(new CompanionScenario { WebAdFill = false }, _issuer, SdkTestSettings.PackageName);
+        _host = fixture.Run(() =>
+        {
+            var host = new WindowHost(new EngineOptions
+            {
+                DataPath = _data,
+                Identifier = SdkTestSettings.PackageName,
+                Platform = RuntimePlatformKind.Android,
+                BuiltInResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            }, fixture.Window);
+            Loom.Initialize();
+            _ = PelkSDKManager.Instance;
+            PelkStaticParams.MediationSdkKey = "demo-key";
+            PelkStaticParams.BannerAdUnitID = "demo-banner";
+            PelkStaticParams.NativeAdUnitID = "demo-native";
+            host.Runtime.LoadScene(BuiltInResources.Load<SceneDocument>("Demo")!, "Demo.scene.json");
+            return host;
+        });
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!_fixture.Run(() => MediationSdk.GetBanner("demo-banner") is { IsLoaded: true } && PelkNativeAd.Instance.IsNativeReady()))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The demo's banner and native ad did not load.");
+            Frames(1);
+        }
+    }
+
+    [Fact]
+    public void The_ad_and_toast_buttons_draw_the_banner_the_native_card_and_the_toast_and_the_login_button_opens_its_page()
+    {
+        AssertNear(Page, At(Capture("demo-page"), 540, 40));
+
+        Click("Demo/ShowBanner");
+        AssertNear(Strip, At(Capture("demo-banner"), 540, 40));
+
+        Click("Demo/ShowNative");
+        Frames(5);
+        var native = Capture("demo-native");
+        AssertNear(Card, At(native, 120, 250));
+        AssertNear(Card, At(native, 960, 500));
+
+        Click("Demo/AttributionInfo");
+        Frames(5);
+        var toast = Capture("demo-toast");
+        Assert.True(At(toast, 300, 260).R < 80, "The companion's toast is drawn.");
+
+        Click("Demo/LoginScreen");
+        var login = Capture("demo-login");
+        AssertNear(LoginSheet, At(login, 40, 1000));
+        Assert.True(login.CountDifferent(Area(40, 1300, 1000, 110), LoginSheet) > 200, "The login buttons are drawn.");
+    }
+
+    public void Dispose()
+    {
+        _fixture.Run(() => _host.Dispose());
+        MediationSdk.Scenario = new AdMediationScenario();
+        _library.Dispose();
+        ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
+        _issuer.Dispose();
+        _mouse.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The OS cleans the temporary folder later.
+        }
+    }
+
+    /// <summary>Moves the X pointer onto the middle of a demo button and clicks it.</summary>
+    private void Click(string path)
+    {
+        Frames(2);
+        var point = _fixture.Run(() =>
+        {
+            var button = SceneObject.FindInScenes(path)!;
+            var canvas = SceneObject.FindInScenes("Demo")!.GetComponent<Canvas>()!;
+            var window = button.GetComponent<RectLayout>()!.CanvasRect.Center * canvas.Scale;
+            var bounds = _host.Window.Viewport.Bounds;
+            return Raylib_cs.Raylib.GetWindowPosition() + new Vector2(bounds.X + window.X, bounds.Y + bounds.Height - window.Y);
+        });
+        _mouse.MoveTo(point);
+        Frames(2);
+        _mouse.Press();
+        Frames(2);
+        _mouse.Release();
+        Frames(2);
+    }
+
+    private void Frames(int count) => _fixture.Run(() =>
+    {
+        for (var i = 0; i < count; i++) _host.RunFrame();
+        Thread.Sleep(10);
+    });
+
+    private ScreenCapture Capture(string name) => _fixture.Run(() => _host.CaptureAndSave(name));
+}
