@@ -218,14 +218,12 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         });
         var signIn = new SignInSettings
         {
-            Issuer = settings.SignIn.Issuer,
             SigningKeyFile = settings.FromAppFolder(settings.SignIn.SigningKeyFile),
             TokenLifetimeMinutes = settings.SignIn.TokenLifetimeMinutes,
         };
         var scenario = string.IsNullOrEmpty(settings.CompanionScenario) ? new CompanionScenario() : CompanionScenario.Load(settings.FromAppFolder(settings.CompanionScenario));
-        var issuer = IdentityTokenIssuer.FromSettings(signIn);
-        GameServicesSignIn.Install(settings.GameServices, issuer, settings.PackageName);
-        return CompanionProxy.Install(scenario, issuer, settings.PackageName);
+        GameServicesSignIn.Install(settings.GameServices, IdentityTokenIssuer.FromSettings(signIn, settings.SignIn.GameServicesIssuer), settings.PackageName);
+        return CompanionProxy.Install(scenario, IdentityTokenIssuer.FromSettings(signIn, settings.SignIn.CompanionIssuer), settings.PackageName);
     }
 
     private bool LoadBootScene(EngineRuntime runtime)

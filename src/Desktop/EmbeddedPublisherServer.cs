@@ -59,6 +59,7 @@ public sealed class EmbeddedPublisherServer : IDisposable
         var data = Path.Combine(engine.DataPath, settings.EmbeddedServer.DataFolder);
         try
         {
+            var identityKey = PublicKeyOf(settings.FromAppFolder(settings.SignIn.SigningKeyFile), "SignIn:SigningKeyFile");
             var serverSettings = new Dictionary<string, string?>
             {
                 ["Server:DataFolder"] = data,
@@ -66,7 +67,11 @@ public sealed class EmbeddedPublisherServer : IDisposable
                 ["Channel:ChannelKey"] = settings.PelkSdk.ChannelKey,
                 ["Channel:SigningSecret"] = settings.PelkSdk.SigningSecret,
                 ["Accounts:TokenSecret"] = settings.EmbeddedServer.AccountTokenSecret,
-                ["Accounts:IdentityPublicKey"] = PublicKeyOf(settings.FromAppFolder(settings.SignIn.SigningKeyFile), "SignIn:SigningKeyFile"),
+                // One development key signs for both stand-ins; their issuers keep a token of one from signing in on the other's channel.
+                ["Accounts:IdentityChannels:2:Issuer"] = settings.SignIn.CompanionIssuer,
+                ["Accounts:IdentityChannels:2:PublicKey"] = identityKey,
+                ["Accounts:IdentityChannels:9:Issuer"] = settings.SignIn.GameServicesIssuer,
+                ["Accounts:IdentityChannels:9:PublicKey"] = identityKey,
                 ["Purchases:StorePublicKey"] = PublicKeyOf(settings.FromAppFolder(settings.Store.SigningKeyFile), "Store:SigningKeyFile"),
                 ["Sensitive:WordListFile"] = Path.Combine(settings.AppFolder, "sensitive-words.txt"),
                 ["Collector:AdminKey"] = settings.EmbeddedServer.CollectorAdminKey,

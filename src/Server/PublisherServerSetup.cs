@@ -1,4 +1,3 @@
-using Glowfern.Protocol.SignIn;
 using Glowfern.Protocol.Signing;
 using Glowfern.Protocol.Store;
 using Glowfern.Server.Accounts;
@@ -74,9 +73,7 @@ public static partial class PublisherServerSetup
         services.AddSingleton(accounts);
         services.AddSingleton<AccountTokens>();
         services.AddSingleton<AccountsLog>();
-        services.AddSingleton(new IdentityTokenVerifier(
-            PublicKey(accounts.IdentityPublicKey, accounts.IdentityPublicKeyFile, "Accounts:IdentityPublicKey", root),
-            TimeSpan.FromSeconds(accounts.IdentityLeewaySeconds)));
+        services.AddSingleton(IdentityChannels.FromOptions(accounts, (text, file, setting) => PublicKey(text, file, setting, root), TimeProvider.System));
         var purchases = Section<PurchaseOptions>(config, "Purchases");
         services.AddSingleton(new ReceiptVerifier(PublicKey(purchases.StorePublicKey, purchases.StorePublicKeyFile, "Purchases:StorePublicKey", root)));
         services.AddSingleton(purchases);

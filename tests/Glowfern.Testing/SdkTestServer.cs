@@ -23,6 +23,9 @@ public sealed class SdkTestServer : IAsyncDisposable, IDisposable
 {
     public const string AdminKey = "TestCollectorAdminKey#24";
 
+    /// <summary>The "iss" of <see cref="Identities"/>' tokens, which the server takes on channels 2 and 9 with the shared key.</summary>
+    public const string IdentityIssuer = "https://signin.test";
+
     private const int MaxRecordedBody = 16 * 1024;
 
     private readonly CancellationTokenSource _stop = new();
@@ -32,7 +35,7 @@ public sealed class SdkTestServer : IAsyncDisposable, IDisposable
     private SdkTestServer(TestDatabase database)
     {
         Database = database;
-        Identities = new IdentityTokenIssuer(IdentityKey, "https://signin.test", TimeSpan.FromMinutes(10));
+        Identities = new IdentityTokenIssuer(IdentityKey, IdentityIssuer, TimeSpan.FromMinutes(10));
         Receipts = new ReceiptSigner(StoreKey);
     }
 
@@ -120,6 +123,9 @@ public sealed class SdkTestServer : IAsyncDisposable, IDisposable
             ["Channel:MaxParamsLength"] = "16384",
             ["Accounts:TokenSecret"] = "TestAccountTokenSecret",
             ["Accounts:IdentityPublicKey"] = Convert.ToBase64String(IdentityKey.ExportSubjectPublicKeyInfo()),
+            ["Accounts:IdentityIssuer"] = IdentityIssuer,
+            ["Accounts:IdentityPublicKeyChannels:0"] = "2",
+            ["Accounts:IdentityPublicKeyChannels:1"] = "9",
             ["Purchases:StorePublicKey"] = Convert.ToBase64String(StoreKey.ExportSubjectPublicKeyInfo()),
             ["Sensitive:WordListFile"] = words,
             ["ContentHost:Folder"] = Path.Combine(Database.Folder, "content"),
@@ -136,7 +142,8 @@ public sealed class SdkTestServer : IAsyncDisposable, IDisposable
         }
         foreach (var (key, value) in Database.Settings().Concat(overrides ?? new Dictionary<string, string?>()))
         {
-            settings[key] = value;
+            if (value is null) settings.Remove(key);
+            else settings[key] = value;
         }
         return settings;
     }

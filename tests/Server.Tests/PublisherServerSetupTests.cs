@@ -10,7 +10,11 @@ public sealed class PublisherServerSetupTests : IDisposable
 {
     private readonly TempFolder _folder = new("glowfern-setup-");
 
-    public enum KeyFault { NoneSet, BothSet, FileMissing, FileHoldsNoKey, StoreFileMissing }
+    public enum KeyFault
+    {
+        NoneSet, BothSet, FileMissing, FileHoldsNoKey, SharedKeyListsNoChannel, SharedKeyWithoutIssuer, ChannelsWithoutSharedKey,
+        ChannelWithoutTokens, ChannelWithoutIssuer, ChannelWithoutKey, ChannelKeyedTwice, StoreFileMissing,
+    }
 
     public void Dispose() => _folder.Dispose();
 
@@ -25,10 +29,17 @@ public sealed class PublisherServerSetupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(KeyFault.NoneSet, "The setting Accounts:IdentityPublicKey (or Accounts:IdentityPublicKeyFile) is not set.")]
+    [InlineData(KeyFault.NoneSet, "No sign-in channel has an identity key: set Accounts:IdentityChannels:<channel>:Issuer and :PublicKey (or :PublicKeyFile), or the shared")]
     [InlineData(KeyFault.BothSet, "Both Accounts:IdentityPublicKey and Accounts:IdentityPublicKeyFile are set; set only one.")]
     [InlineData(KeyFault.FileMissing, "The setting Accounts:IdentityPublicKeyFile names \"{folder}/missing.pem\", which does not exist.")]
     [InlineData(KeyFault.FileHoldsNoKey, "The setting Accounts:IdentityPublicKeyFile names \"{folder}/words.pem\", which is not usable: ")]
+    [InlineData(KeyFault.SharedKeyListsNoChannel, "Accounts:IdentityPublicKey serves only the channels listed in Accounts:IdentityPublicKeyChannels; list them,")]
+    [InlineData(KeyFault.SharedKeyWithoutIssuer, "Set Accounts:IdentityIssuer to the \"iss\" of the identity tokens that Accounts:IdentityPublicKey verifies.")]
+    [InlineData(KeyFault.ChannelsWithoutSharedKey, "Accounts:IdentityPublicKeyChannels lists channels, but Accounts:IdentityPublicKey (or Accounts:IdentityPublicKeyFile) is not set.")]
+    [InlineData(KeyFault.ChannelWithoutTokens, "Accounts:IdentityChannels:0 names \"0\", which is no sign-in channel with identity tokens; those are 1, 2, 3, 4, 9, 10.")]
+    [InlineData(KeyFault.ChannelWithoutIssuer, "Set Accounts:IdentityChannels:3:Issuer to the \"iss\" of channel 3's identity tokens.")]
+    [InlineData(KeyFault.ChannelWithoutKey, "The setting Accounts:IdentityChannels:3:PublicKey (or Accounts:IdentityChannels:3:PublicKeyFile) is not set.")]
+    [InlineData(KeyFault.ChannelKeyedTwice, "Channel 9 has its own key under Accounts:IdentityChannels:9 and is listed in Accounts:IdentityPublicKeyChannels too; give it one key.")]
     [InlineData(KeyFault.StoreFileMissing, "The setting Purchases:StorePublicKeyFile names \"{folder}/missing.pem\", which does not exist.")]
     public async Task A_key_setting_that_is_missing_doubled_or_unusable_stops_the_start_with_one_line_naming_it(KeyFault fault, string reason)
     {
@@ -41,11 +52,19 @@ public sealed class PublisherServerSetupTests : IDisposable
             ["Server:Url"] = "http://127.0.0.1:0",
             ["Server:DataFolder"] = _folder.Path,
             ["Accounts:IdentityPublicKeyFile"] = identityFile,
+            ["Accounts:IdentityIssuer"] = "https://signin.test",
+            ["Accounts:IdentityPublicKeyChannels:0"] = "2",
+            ["Accounts:IdentityPublicKeyChannels:1"] = "9",
             ["Purchases:StorePublicKeyFile"] = _folder.File("missing.pem"),
         };
         switch (fault)
         {
             case KeyFault.NoneSet:
+                settings.Remove("Accounts:IdentityPublicKeyFile");
+                settings.Remove("Accounts:IdentityPublicKeyChannels:0");
+                settings.Remove("Accounts:IdentityPublicKeyChannels:1");
+                break;
+            case KeyFault.ChannelsWithoutSharedKey:
                 settings.Remove("Accounts:IdentityPublicKeyFile");
                 break;
             case KeyFault.BothSet:
@@ -56,6 +75,27 @@ public sealed class PublisherServerSetupTests : IDisposable
                 break;
             case KeyFault.FileHoldsNoKey:
                 settings["Accounts:IdentityPublicKeyFile"] = _folder.File("words.pem");
+                break;
+            case KeyFault.SharedKeyListsNoChannel:
+                settings.Remove("Accounts:IdentityPublicKeyChannels:0");
+                settings.Remove("Accounts:IdentityPublicKeyChannels:1");
+                break;
+            case KeyFault.SharedKeyWithoutIssuer:
+                settings.Remove("Accounts:IdentityIssuer");
+                break;
+            case KeyFault.ChannelWithoutTokens:
+                settings["Accounts:IdentityChannels:0:Issuer"] = "https://guest.test";
+                settings["Accounts:IdentityChannels:0:PublicKeyFile"] = identityFile;
+                break;
+            case KeyFault.ChannelWithoutIssuer:
+                settings["Accounts:IdentityChannels:3:PublicKeyFile"] = identityFile;
+                break;
+            case KeyFault.ChannelWithoutKey:
+                settings["Accounts:IdentityChannels:3:Issuer"] = "https://facebook.test";
+                break;
+            case KeyFault.ChannelKeyedTwice:
+                settings["Accounts:IdentityChannels:9:Issuer"] = "https://games.test";
+                settings["Accounts:IdentityChannels:9:PublicKeyFile"] = identityFile;
                 break;
         }
 
@@ -79,7 +119,8 @@ public sealed class PublisherServerSetupTests : IDisposable
             ["Sensitive:WordListFile"] = _folder.File("words.txt"),
             ["ContentHost:Folder"] = _folder.File("content"),
             ["Collector:AdminKey"] = ServerHarness.AdminKey,
-            ["Accounts:IdentityPublicKey"] = Convert.ToBase64String(identityKey.ExportSubjectPublicKeyInfo()),
+            ["Accounts:IdentityChannels:2:Issuer"] = "https://signin.test",
+            ["Accounts:IdentityChannels:2:PublicKey"] = Convert.ToBase64String(identityKey.ExportSubjectPublicKeyInfo()),
             ["Purchases:StorePublicKey"] = Convert.ToBase64String(storeKey.ExportSubjectPublicKeyInfo()),
         };
         File.WriteAllLines(_folder.File("words.txt"), ["badword"]);

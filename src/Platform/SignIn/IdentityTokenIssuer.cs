@@ -28,13 +28,16 @@ public sealed class IdentityTokenIssuer : IDisposable
         _clock = clock ?? TimeProvider.System;
     }
 
+    /// <summary>An issuer with the settings' key; each sign-in stand-in gets one with its own "iss".</summary>
     /// <exception cref="FileNotFoundException">The key file is missing.</exception>
     /// <exception cref="ArgumentException">The file holds no usable P-256 key, or a setting is empty.</exception>
-    public static IdentityTokenIssuer FromSettings(SignInSettings settings)
+    public static IdentityTokenIssuer FromSettings(SignInSettings settings, string issuer)
     {
         ArgumentNullException.ThrowIfNull(settings);
         if (string.IsNullOrWhiteSpace(settings.SigningKeyFile))
             throw new ArgumentException("Set SignIn:SigningKeyFile to the PEM file of the identity-token signing key.", nameof(settings));
+        if (string.IsNullOrWhiteSpace(issuer))
+            throw new ArgumentException("Set SignIn:CompanionIssuer and SignIn:GameServicesIssuer to the \"iss\" of each sign-in stand-in's tokens.", nameof(issuer));
         var key = ECDsa.Create();
         try
         {
@@ -45,7 +48,7 @@ public sealed class IdentityTokenIssuer : IDisposable
             key.Dispose();
             throw new ArgumentException($"The file \"{settings.SigningKeyFile}\" holds no ECDSA private key in PEM form.", nameof(settings), e);
         }
-        return new IdentityTokenIssuer(key, settings.Issuer, TimeSpan.FromMinutes(settings.TokenLifetimeMinutes));
+        return new IdentityTokenIssuer(key, issuer, TimeSpan.FromMinutes(settings.TokenLifetimeMinutes));
     }
 
     /// <summary>The public half, for whoever verifies the tokens.</summary>

@@ -1,4 +1,3 @@
-using Glowfern.Protocol.SignIn;
 using Glowfern.Server.Channel;
 using Glowfern.Server.Storage;
 
@@ -16,13 +15,11 @@ public static class AccountsApi
     private const int EmailLength = 254;
     private const int AddressLength = 2048;
 
-    private static readonly int[] IdentityChannels = [1, 2, 3, 4, 9, 10];
-
     public static IEndpointRouteBuilder MapAccountsApi(this IEndpointRouteBuilder routes)
     {
         var services = routes.ServiceProvider;
         var store = services.GetRequiredService<IPublisherStore>();
-        var identities = services.GetRequiredService<IdentityTokenVerifier>();
+        var identities = services.GetRequiredService<IdentityChannels>();
         var tokens = services.GetRequiredService<AccountTokens>();
         var time = services.GetRequiredService<TimeProvider>();
         var log = services.GetRequiredService<AccountsLog>();
@@ -36,7 +33,7 @@ public static class AccountsApi
         return routes;
     }
 
-    public static async Task<ChannelResult> Login(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, ChannelRateLimits limits, TimeProvider time, AccountsLog log, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Login(ChannelRequest request, IPublisherStore store, IdentityChannels identities, AccountTokens tokens, ChannelRateLimits limits, TimeProvider time, AccountsLog log, CancellationToken cancellationToken)
     {
         if (request.Int("user_type") is not { } channel)
         {
@@ -72,7 +69,7 @@ public static class AccountsApi
     /// Ties another channel's identity to the account in "user_id". An identity of another account answers
     /// code 0 with both ids; with "is_force" 1 the caller then settles it: the chosen account keeps the identity.
     /// </summary>
-    public static async Task<ChannelResult> Bind(ChannelRequest request, IPublisherStore store, IdentityTokenVerifier identities, AccountTokens tokens, ReplayGuard replays, TimeProvider time, AccountsLog log, CancellationToken cancellationToken)
+    public static async Task<ChannelResult> Bind(ChannelRequest request, IPublisherStore store, IdentityChannels identities, AccountTokens tokens, ReplayGuard replays, TimeProvider time, AccountsLog log, CancellationToken cancellationToken)
     {
         if (request.Int("user_type") is not { } channel)
         {
@@ -162,13 +159,17 @@ public static class AccountsApi
         return ChannelResult.Success();
     }
 
-    private static ChannelResult? RefuseIdentity(ChannelRequest request, int channel, IdentityTokenVerifier identities)
+    private static ChannelResult? RefuseIdentity(ChannelRequest request, int channel, IdentityChannels identities)
     {
-        if (!IdentityChannels.Contains(channel))
+        if (!IdentityChannels.TokenChannels.Contains(channel))
         {
             return ChannelResult.Failure(ChannelCodes.UnsupportedChannel, $"The login channel {channel} cannot carry an identity of its own.");
         }
-        return identities.TryVerify(request.Text("third_token"), request.Text("third_uid"), request.PackageName, out _, out var error)
+        if (identities.For(channel) is not { } verifier)
+        {
+            return ChannelResult.Failure(ChannelCodes.UnsupportedChannel, $"The login channel {channel} is not set up on this server.");
+        }
+        return verifier.TryVerify(request.Text("third_token"), request.Text("third_uid"), request.PackageName, out _, out var error)
             ? null
             : ChannelResult.Failure(ChannelCodes.IdentityTokenInvalid, error);
     }

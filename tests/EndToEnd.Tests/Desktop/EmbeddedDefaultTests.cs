@@ -107,12 +107,14 @@ public sealed class EmbeddedDefaultTests
         var parts = user.token.Split('.');
         var forged = Login(app, GoogleLogin(user.userID, parts[0] + "." + parts[1] + "." + new string('A', parts[2].Length)));
         var someoneElse = Login(app, GoogleLogin("108240999", user.token));
+        var onGameServices = Login(app, new Dictionary<string, object>(GoogleLogin(user.userID, user.token)) { ["user_type"] = (int)PelkLoginType.LOGIN_BY_GOOGLE_PLAY_GAMES_SERVICES });
 
         Assert.True(accepted.Code == 0, accepted.Msg);
         Assert.Equal((2, 1, "Glowfern Player"), (accepted.Data.user_type, accepted.Data.first_login, accepted.Data.display_name));
         Assert.False(string.IsNullOrEmpty(accepted.Data.token));
         Assert.NotEqual(0, forged.Code);
         Assert.NotEqual(0, someoneElse.Code);
+        Assert.Equal((1101, "The identity token was issued by another sign-in service."), (onGameServices.Code, onGameServices.Msg));
     }
 
     private static Dictionary<string, object> GoogleLogin(string id, string identityToken) => new()

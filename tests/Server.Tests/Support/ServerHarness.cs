@@ -54,7 +54,8 @@ public sealed class ServerHarness : IAsyncDisposable
         new(await SdkTestServer.StartAsync(kind, keysInFiles, overrides, logLevel));
 
     /// <summary>Starts a harness from a synchronous test constructor.</summary>
-    public static ServerHarness Start(StoreKind kind) => Task.Run(() => StartAsync(kind)).GetAwaiter().GetResult();
+    public static ServerHarness Start(StoreKind kind, IReadOnlyDictionary<string, string?>? overrides = null) =>
+        Task.Run(() => StartAsync(kind, overrides: overrides)).GetAwaiter().GetResult();
 
     /// <summary>One request through the shell's channel client; the answer as its callback received it.</summary>
     public (int Code, string Msg, T Data) Post<T>(string path, Dictionary<string, object> args)
@@ -121,11 +122,16 @@ public sealed class ServerHarness : IAsyncDisposable
     public string IdentityToken(string subject, string audience = PackageName) => Identities.Issue(subject, audience, "", "");
 
     /// <summary>A token of the same key that expired <paramref name="ago"/>.</summary>
-    public string ExpiredIdentityToken(string subject, TimeSpan ago)
+    public string ExpiredIdentityToken(string subject, TimeSpan ago) => SharedKeyToken(SdkTestServer.IdentityIssuer, -ago, subject);
+
+    /// <summary>A token of the same key that names another issuer.</summary>
+    public string IdentityTokenOf(string issuer, string subject) => SharedKeyToken(issuer, TimeSpan.FromMinutes(5), subject);
+
+    private string SharedKeyToken(string issuer, TimeSpan lifetime, string subject)
     {
         // The issuer owns its key, so it gets a copy.
-        using var issuer = new IdentityTokenIssuer(ECDsa.Create(_fixture.IdentityKey.ExportParameters(true)), "https://signin.test", -ago);
-        return issuer.Issue(subject, PackageName, "", "");
+        using var signer = new IdentityTokenIssuer(ECDsa.Create(_fixture.IdentityKey.ExportParameters(true)), issuer, lifetime);
+        return signer.Issue(subject, PackageName, "", "");
     }
 
     public static Dictionary<string, object> Login(int channel, string thirdUid, string identityToken = "", string displayName = "") => new()

@@ -13,6 +13,9 @@ namespace Glowfern.Shell.Tests.Support;
 /// </summary>
 public sealed class AndroidTestDevice : IDisposable
 {
+    /// <summary>The "iss" of <see cref="Issuer"/>' tokens.</summary>
+    public const string IdentityIssuer = "https://signin.glowfern.test";
+
     public static readonly string SigningFolder = Path.Combine(AppContext.BaseDirectory, "TestData", "Signing");
 
     private readonly ECDsa _tokenKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
@@ -35,7 +38,7 @@ public sealed class AndroidTestDevice : IDisposable
             SdkInt = sdkInt,
             SigningCertificateFiles = (certificates ?? ["original.pem"]).Select(f => Path.Combine(SigningFolder, f)).ToList(),
         });
-        Issuer = new IdentityTokenIssuer(_tokenKey, "https://signin.glowfern.test", TimeSpan.FromHours(1));
+        Issuer = new IdentityTokenIssuer(_tokenKey, IdentityIssuer, TimeSpan.FromHours(1));
         Library = CompanionProxy.Install(scenario ?? new CompanionScenario(), Issuer, SdkTestSettings.PackageName);
         Library.RequestReceived += (code, data) => Requests.Enqueue((code, data));
         Loom.Initialize();

@@ -28,7 +28,7 @@ public sealed class AccountWindowTests : IDisposable
     private readonly WindowFixture _fixture;
     private readonly string _data = Directory.CreateTempSubdirectory("glowfern-accounts-window-").FullName;
     private readonly FakePointer _mouse = new();
-    private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
+    private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), SdkTestServer.IdentityIssuer, TimeSpan.FromHours(1));
     private readonly CompanionProxy _library;
     private readonly SdkTestServer _server;
     private readonly WindowHost _host;

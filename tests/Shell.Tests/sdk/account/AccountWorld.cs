@@ -25,7 +25,11 @@ public sealed class AccountWorld : IDisposable
             Accounts = [new() { Id = "g-100", Email = "mei@glowfern.test", DisplayName = "Mei", PhotoUrl = "https://img.test/mei.png" }],
         });
         // The server trusts the identity tokens of the device's sign-in services.
-        Server = SdkTestServer.Start(overrides: new Dictionary<string, string?> { ["Accounts:IdentityPublicKey"] = Device.Issuer.PublicKeyPem });
+        Server = SdkTestServer.Start(overrides: new Dictionary<string, string?>
+        {
+            ["Accounts:IdentityPublicKey"] = Device.Issuer.PublicKeyPem,
+            ["Accounts:IdentityIssuer"] = AndroidTestDevice.IdentityIssuer,
+        });
         SdkTestSettings.Install(Server.Address);
         PelkStaticParams.BundleID = SdkTestSettings.PackageName;
         AppAnalyticsSdk.Current.EventLogged += (name, parameters) =>
