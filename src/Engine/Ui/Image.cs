@@ -7,11 +7,10 @@ public sealed class Image : UiVisual
 {
     public Sprite? Sprite { get; set; }
 
-    /// <summary>Null draws normally; <see cref="UiMaterial.Grey"/> draws in grey.</summary>
-    public UiMaterial? Material { get; set; }
-
     /// <summary>Fits the sprite into the rectangle, centred, keeping its proportions.</summary>
     public bool PreserveAspect { get; set; }
+
+    internal override Sprite? DrawnSprite => Sprite;
 
     protected override void BuildMesh(UiMesh mesh, UiRect rect)
     {

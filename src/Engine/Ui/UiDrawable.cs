@@ -57,9 +57,8 @@ public sealed class UiDrawable
         Visual = visual;
         Canvas = node.Canvas;
         Color = visual.DrawColor;
-        var image = visual as Image;
-        Sprite = image?.Sprite;
-        IsGrey = image?.Material is { IsGrey: true };
+        Sprite = visual.DrawnSprite;
+        IsGrey = visual.Material is { IsGrey: true };
         var scale = node.Canvas.Scale;
         Text = visual is Text t
             ? new UiTextRun(t.Content, t.FontSize * scale * MathF.Abs(node.Rect.Scale.Y), t.Align, t.Wrap, t.Bold, t.LineSpacing)

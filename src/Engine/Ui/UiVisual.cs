@@ -9,6 +9,9 @@ public abstract class UiVisual : Component
     /// <summary>The graphic's own colour; vertex colours come from it (times a button's state tint).</summary>
     public Rgba Color { get; set; } = Rgba.White;
 
+    /// <summary>Null draws normally; <see cref="UiMaterial.Grey"/> draws in grey.</summary>
+    public UiMaterial? Material { get; set; }
+
     /// <summary>Whether the pointer hits this graphic's rectangle (and so stops there).</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -19,6 +22,9 @@ public abstract class UiVisual : Component
     public Rgba DrawColor => Color * Tint;
 
     internal Rgba Tint { get; set; } = Rgba.White;
+
+    /// <summary>The sprite whose texture the host draws the mesh with; none draws plain colour.</summary>
+    internal virtual Sprite? DrawnSprite => null;
 
     /// <summary>Adds this graphic's own quads for its rectangle (local units from the pivot).</summary>
     protected abstract void BuildMesh(UiMesh mesh, UiRect rect);

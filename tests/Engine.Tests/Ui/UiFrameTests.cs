@@ -70,6 +70,32 @@ public sealed class UiFrameTests : IDisposable
     }
 
     [Fact]
+    public void A_skeleton_animation_plays_its_frames_on_game_time_and_draws_with_its_material()
+    {
+        var first = new Sprite(Texture.FromPixels(2, 2, new byte[16]), new UiRect(0, 0, 2, 2), Vector2.Zero);
+        var second = new Sprite(Texture.FromPixels(2, 2, new byte[16]), new UiRect(0, 0, 2, 2), Vector2.Zero);
+        var obj = _scene.Place("hero", new Vector2(200, 200));
+        var skeleton = obj.AddComponent<SkeletonAnimationGraphic>();
+        skeleton.Frames = [first, second];
+        skeleton.FramesPerSecond = 10;
+        skeleton.Material = UiMaterial.Grey;
+
+        var drawn = _scene.DrawableOf(obj);
+        Assert.Same(first.Texture, drawn.Texture);
+        Assert.True(drawn.IsGrey);
+        Assert.Equal(6, drawn.Vertices.Count);
+
+        _scene.Host.RunFrames(9);
+        Assert.Same(second.Texture, _scene.DrawableOf(obj).Texture);
+        _scene.Host.RunFrames(4);
+        skeleton.Material = null;
+        drawn = _scene.DrawableOf(obj);
+        Assert.Same(first.Texture, drawn.Texture);
+        Assert.False(drawn.IsGrey);
+        Assert.Throws<ArgumentOutOfRangeException>(() => skeleton.FramesPerSecond = 0);
+    }
+
+    [Fact]
     public void A_text_reports_its_settings_with_the_font_size_in_screen_pixels()
     {
         var obj = _scene.Place("barText", new Vector2(200, 60));

@@ -55,13 +55,16 @@ public sealed class UiRendererTests(WindowFixture fixture) : WindowHostTest(fixt
     }
 
     [Fact]
-    public void The_grey_material_draws_an_image_as_its_luminance()
+    public void The_grey_material_draws_an_image_and_a_skeleton_animation_as_their_luminance()
     {
         var capture = Build(() =>
         {
             var canvas = NewCanvas();
             NewImage(canvas, "grey", 100, 100, 200, 200, Red).Material = UiMaterial.Grey;
             NewImage(canvas, "colour", 400, 100, 200, 200, Red);
+            var skeleton = NewRect(canvas, "skeleton", 700, 100, 200, 200).SceneObject.AddComponent<SkeletonAnimationGraphic>();
+            skeleton.Color = Red;
+            skeleton.Material = UiMaterial.Grey;
         });
 
         var grey = At(capture, 200, 200);
@@ -69,6 +72,7 @@ public sealed class UiRendererTests(WindowFixture fixture) : WindowHostTest(fixt
         Assert.Equal(grey.R, grey.G);
         Assert.Equal(grey.R, grey.B);
         Assert.Equal(Red8, At(capture, 500, 200));
+        Assert.Equal(grey, At(capture, 800, 200));
     }
 
     [Fact]
