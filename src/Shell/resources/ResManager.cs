@@ -13,6 +13,8 @@ public static class ResManager
 {
     static ResManager() => ProcessState.Register(typeof(ResManager));
 
+    public const string GreyMaterialPath = "shader/grey/grey";
+
     private static Dictionary<string, Sprite>? _textureArray;
 
     /// <summary>Sprites built by <see cref="loadImage"/>: keyed by image path for package images, by local file path for CDN images.</summary>
@@ -80,9 +82,19 @@ public static class ResManager
         SetSprite(obj, sprite);
     }
 
-    public static void ImageToGray(Image image) => image.Material = UiMaterial.Grey;
+    public static void ImageToGray(Image image) => image.Material = GreyMaterial;
 
     public static void ImageToNomal(Image image) => image.Material = null;
+
+    public static void skgToGray(SkeletonAnimationGraphic skg) => skg.Material = GreyMaterial;
+
+    public static void skgToNomal(SkeletonAnimationGraphic skg) => skg.Material = null;
+
+    /// <summary>The package's grey material ("shader/grey/grey") once a ready package has one; the engine's own grey otherwise.</summary>
+    public static UiMaterial GreyMaterial =>
+        ResourceManager.Instance.mMainPackage is { IsReady: true } && ResourceManager.Instance.LoadResSync<UiMaterial>(AssetName(GreyMaterialPath)) is { } packaged
+            ? packaged
+            : UiMaterial.Grey;
 
     /// <summary>Downloads the listed CDN images from <paramref name="_index"/> on, one after the other, skipping those on the device.</summary>
     public static void loadOne(int _index)
