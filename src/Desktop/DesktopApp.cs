@@ -41,11 +41,6 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
             using var headless = new HeadlessHost(options);
             return Boot(headless.Runtime, () => RunPaced(headless.Runtime, launch.Frames));
         }
-        if (DisplayCheck.WhyNoWindow() is { } reason)
-        {
-            Console.Error.WriteLine($"{reason} Run with --headless to start without a window.");
-            return 1;
-        }
         RaylibWindow window;
         try
         {

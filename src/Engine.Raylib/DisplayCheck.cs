@@ -6,7 +6,7 @@ namespace Glowfern.Engine.Raylib;
 /// Whether a window can open here, asked before the window library starts: on Linux that library ends the
 /// process with a segmentation fault when it finds no X display or no OpenGL, rather than reporting it.
 /// </summary>
-public static partial class DisplayCheck
+internal static partial class DisplayCheck
 {
     private const int GlxRgba = 4;
     private const int GlxDoubleBuffer = 5;

@@ -22,11 +22,14 @@ public sealed class RaylibWindow : IDisposable
     private bool _captureRequested;
     private bool _open;
 
+    /// <exception cref="InvalidOperationException">No window can open here (no display, no OpenGL); the message says why.</exception>
     public RaylibWindow(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Width <= 0 || options.Height <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), "The window size must be positive.");
+        if (DisplayCheck.WhyNoWindow() is { } reason)
+            throw new InvalidOperationException(reason);
         _options = options;
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.VSyncHint;
