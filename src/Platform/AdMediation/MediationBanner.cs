@@ -16,15 +16,17 @@ public sealed class MediationBanner
     private readonly AdSession _session;
     private readonly BannerAdEvents _events;
     private readonly Func<AdUnitScenario> _scenario;
+    private readonly Func<int> _nextLoad;
     private SceneObject? _view;
-    private int _loads;
     private bool _paid;
 
-    internal MediationBanner(AdSession session, BannerAdEvents events, string unit, BannerPosition position, Func<AdUnitScenario> scenario)
+    // nextLoad numbers the unit's loads from 1 across the banners made for it, as the scenario's failures count them.
+    internal MediationBanner(AdSession session, BannerAdEvents events, string unit, BannerPosition position, Func<AdUnitScenario> scenario, Func<int> nextLoad)
     {
         _session = session;
         _events = events;
         _scenario = scenario;
+        _nextLoad = nextLoad;
         Unit = unit;
         Position = position;
         Load();
@@ -90,8 +92,7 @@ public sealed class MediationBanner
         _session.After(scenario.LoadLatencySeconds, () =>
         {
             if (IsDestroyed) return;
-            _loads++;
-            if (!scenario.Fill || _loads <= scenario.LoadFailures)
+            if (!scenario.Fill || _nextLoad() <= scenario.LoadFailures)
             {
                 _events.RaiseLoadFailed(Unit, new MediationErrorInfo { Code = scenario.LoadErrorCode, Message = "The banner did not fill." });
                 // A banner keeps trying by itself, as the SDK's auto-refresh does.

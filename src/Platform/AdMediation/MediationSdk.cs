@@ -92,7 +92,8 @@ public static class MediationSdk
     {
         var state = Current;
         if (state.Banners.TryGetValue(unit, out var old)) old.Destroy();
-        state.Banners[unit] = new MediationBanner(Session, state.Banner, unit, position, () => Scenario.For(unit));
+        state.Banners[unit] = new MediationBanner(Session, state.Banner, unit, position, () => Scenario.For(unit),
+            () => state.BannerLoads[unit] = state.BannerLoads.GetValueOrDefault(unit) + 1);
         Log("banner created: " + unit);
     }
 
@@ -250,6 +251,7 @@ public static class MediationSdk
         public readonly BannerAdEvents Banner = new();
         public readonly Dictionary<string, FullScreenAdUnit> Units = new();
         public readonly Dictionary<string, MediationBanner> Banners = new();
+        public readonly Dictionary<string, int> BannerLoads = new();
         public Action? Initialized;
         public bool IsInitialized;
         public bool Starting;
