@@ -111,20 +111,18 @@ public sealed class PelkBannerAdTests
     }
 
     [Fact]
-    public void Failed_loads_make_the_banner_again_after_2_4_and_8_seconds_and_a_fill_resets_the_count()
+    public void A_unit_whose_first_three_loads_fail_is_made_again_after_2_4_and_8_seconds_and_then_fills()
     {
-        var scenario = new AdUnitScenario { LoadLatencySeconds = 0, Fill = false };
-        using var ads = new AdsTestDevice(s => s.Units[Unit] = scenario);
+        using var ads = new AdsTestDevice(s => s.Units[Unit] = new AdUnitScenario { LoadLatencySeconds = 0, LoadFailures = 3 });
         PelkStaticParams.BannerAdUnitID = Unit;
-        var failures = new List<float>();
-        MediationSdk.Banner.LoadFailed += (_, _) => failures.Add(GameTime.Time);
+        var answers = new List<float>();
+        MediationSdk.Banner.LoadFailed += (_, _) => answers.Add(GameTime.Time);
+        MediationSdk.Banner.Loaded += (_, _) => answers.Add(GameTime.Time);
         ads.Start(0);
 
         ads.Seconds(1 + 2 + 4 + 8);
-        scenario.Fill = true;
-        ads.Seconds(16);
 
-        var gaps = failures.Zip(failures.Skip(1), (a, b) => Math.Round(b - a, 1)).ToList();
+        var gaps = answers.Zip(answers.Skip(1), (a, b) => Math.Round(b - a, 1)).ToList();
         Assert.Equal([2.0, 4.0, 8.0], gaps);
         Assert.True(MediationSdk.GetBanner(Unit)!.IsLoaded);
         Assert.Equal(0, PelkBannerAd.Instance.m_bannerRetryAttempt);
