@@ -26,6 +26,7 @@ public sealed class StartupWorld : IAsyncDisposable
 
     private readonly PackedContent _content = new([0x5A, 0x13, 0xC7, 0x42]);
     private CompanionProxy? _companion;
+    private EngineTestHost? _engine;
 
     public static string DesktopOutput => Metadata("DesktopOutput");
 
@@ -47,7 +48,7 @@ public sealed class StartupWorld : IAsyncDisposable
     /// <summary>Answers a request itself when it returns true (a failure, a delay); null serves every file.</summary>
     public Func<HttpContext, Task<bool>>? Intercept { get; set; }
 
-    public HeadlessHost? Host { get; private set; }
+    public HeadlessHost? Host => _engine?.Host;
 
     public List<(LogLevel Level, string Text)> Log { get; } = new();
 
@@ -96,10 +97,10 @@ public sealed class StartupWorld : IAsyncDisposable
     public HeadlessHost Boot(bool hotUpdate = true, bool strongUpdate = false, bool debugServer = false, DeviceLanguage language = DeviceLanguage.English,
         string appVersion = "1.6", InAppUpdateScenario? store = null)
     {
-        Host?.Dispose();
-        Host = new HeadlessHost(Options(language, appVersion));
-        LoadBootScene(Host.Runtime, hotUpdate, strongUpdate, debugServer, store);
-        return Host;
+        _engine?.Dispose();
+        _engine = _content.StartEngine(_ => Options(language, appVersion));
+        LoadBootScene(_engine.Runtime, hotUpdate, strongUpdate, debugServer, store);
+        return _engine.Host;
     }
 
     /// <summary>The engine options of this world's folders, for a host of the caller's choice.</summary>
@@ -155,7 +156,7 @@ public sealed class StartupWorld : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         EngineLog.MessageLogged -= OnLog;
-        Host?.Dispose();
+        _engine?.Dispose();
         _companion?.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         await _content.DisposeAsync();
