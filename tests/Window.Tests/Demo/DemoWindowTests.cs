@@ -28,6 +28,7 @@ public sealed class DemoWindowTests : IDisposable
     private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
     private readonly FakePointer _mouse = new();
     private readonly CompanionProxy _library;
+    private readonly SdkTestServer _server = SdkTestServer.Start();
     private readonly WindowHost _host;
 
     public DemoWindowTests(WindowFixture fixture)
@@ -46,7 +47,9 @@ public sealed class DemoWindowTests : IDisposable
                 BuiltInResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
             }, fixture.Window);
             Loom.Initialize();
+            SdkTestSettings.Install(_server.Address);
             _ = PelkSDKManager.Instance;
+            PelkStaticParams.BundleID = SdkTestSettings.PackageName;
             PelkStaticParams.MediationSdkKey = "demo-key";
             PelkStaticParams.BannerAdUnitID = "demo-banner";
             PelkStaticParams.NativeAdUnitID = "demo-native";
@@ -86,9 +89,29 @@ public sealed class DemoWindowTests : IDisposable
         Assert.True(login.CountDifferent(Area(40, 1300, 1000, 110), LoginSheet) > 200, "The login buttons are drawn.");
     }
 
+    [Fact]
+    public void A_guest_login_on_the_login_page_signs_in_toasts_and_shows_the_account_buttons()
+    {
+        Click("Demo/DirectLogin");
+        Click("Demo/LoginPage/NoLoginScreen/Guest");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!_fixture.Run(() => SceneObject.FindInScenes("Demo/LoginPage/Game") is { ActiveSelf: true }))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The guest login did not end.");
+            Frames(1);
+        }
+
+        var signedIn = Capture("demo-guest-login");
+        Assert.Equal("登陆成功", _fixture.Run(() => SceneObject.FindInScenes("Demo/Toast/Text")!.GetComponent<Text>()!.Content));
+        Assert.True(At(signedIn, 300, 600).R < 80, "The in-game toast is drawn.");
+        Assert.True(_fixture.Run(() => SceneObject.FindInScenes("Demo/LoginPage/Game/BindGP") is { ActiveSelf: true }), "A guest may bind Google.");
+        Assert.StartsWith("UserID : ", _fixture.Run(() => SceneObject.FindInScenes("Demo/LoginPage/Game/CurrAccount")!.GetComponent<Text>()!.Content), StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         _fixture.Run(() => _host.Dispose());
+        _server.Dispose();
         MediationSdk.Scenario = new AdMediationScenario();
         _library.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
