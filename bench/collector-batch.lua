@@ -15,9 +15,9 @@ function init(args)
   local parts = {}
   for i = 1, 100 do
     parts[i] = string.format(
-      '{"event_id":"%s-e%d","source":"app_analytics","name":"Level_End","device_id":"bench-device-%d","time_ms":TIME%02d,' ..
+      '{"event_id":"%s-e%d","source":"app_analytics","name":"Level_End","device_id":"DEVICE","time_ms":TIME%02d,' ..
       '"params":{"level":%d,"result":"Level_Success","D_2":"1","price":0.99,"network":"Organic"}}',
-      prefix, i, i % 50, i - 1, i)
+      prefix, i, i - 1, i)
   end
   events = table.concat(parts, ",")
 end
@@ -26,7 +26,9 @@ function request()
   counter = counter + 1
   -- Times go forward as a device's would: each batch 100 ms after the last of its connection.
   local time = string.format("%d", 17670000000 + counter)
-  local body = '{"batch_id":"' .. prefix .. "-" .. counter .. '","events":[' .. events:gsub("TIME", time) .. ']}'
+  -- A batch holds one install's events, as the app's collector sends them; 250 installs per connection.
+  local device = string.format("bench-device-%d-%d", tid, counter % 250)
+  local body = '{"batch_id":"' .. prefix .. "-" .. counter .. '","events":[' .. events:gsub("TIME", time):gsub("DEVICE", device) .. ']}'
   return wrk.format("POST", nil, { ["Content-Type"] = "application/json" }, body)
 end
 

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Ingestion of the event collector on SQLite in batches of 100 events against a plain endpoint that reads the
-# same body, in one run, with wrk (Debian's package) on loopback: events per second of both in alternating
-# rounds, the median of their ratios, and the batch latency percentiles at about 1,000 batches a second.
+# same body, in one run, with wrk (Debian's package) on loopback: the batch latency percentiles at about 1,000
+# batches a second, then events per second of both in alternating rounds and the median of their ratios.
 set -euo pipefail
 cd "$(dirname "$0")"
 command -v wrk >/dev/null || { echo "wrk is not installed (apt-get install wrk)" >&2; exit 1; }
@@ -20,6 +20,9 @@ plain=$(awk '$1 == "plain" {print $2}' "$build/addresses")
 events() { awk '/Requests\/sec/ { printf "%.0f", $2 * 100 }'; }
 wrk -t"$threads" -c"$connections" -d2s -s collector-batch.lua "$plain/plain-batch" >/dev/null
 wrk -t"$threads" -c"$connections" -d2s -s collector-batch.lua "$server/collect/batches" >/dev/null
+# Latency first, before the rounds at full speed leave the server a backlog of log to copy.
+echo "batches of 100 at about 1,000 batches/s (connections 10 ms apart, 20 unless PACED_CONNECTIONS says; target p99 < 20 ms):"
+PACED=1 wrk -t2 -c"${PACED_CONNECTIONS:-20}" -d"$paced" --latency -s collector-batch.lua "$server/collect/batches" | awk '/Latency Distribution/,/requests in/'
 # Rounds alternate the two endpoints, so a slow spell of the machine weighs on both sides of a ratio alike.
 ratios=()
 for round in $(seq "$rounds"); do
@@ -33,5 +36,3 @@ for round in $(seq "$rounds"); do
 done
 median=$(printf '%s\n' "${ratios[@]}" | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }')
 echo "ratio collector/plain, median of $rounds rounds: $median (target: collector >= 100,000 events/s)"
-echo "batches of 100 at about 1,000 batches/s (connections 10 ms apart, 20 unless PACED_CONNECTIONS says; target p99 < 20 ms):"
-PACED=1 wrk -t2 -c"${PACED_CONNECTIONS:-20}" -d"$paced" --latency -s collector-batch.lua "$server/collect/batches" | awk '/Latency Distribution/,/requests in/'

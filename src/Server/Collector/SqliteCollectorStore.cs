@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Text;
 using System.Threading.Channels;
 using Dapper;
@@ -11,23 +12,27 @@ namespace Glowfern.Server.Collector;
 /// The collector's tables in the server's SQLite file, beside the publisher store's. SQLite takes one writer at a
 /// time, so batches are not written by the requests themselves: one writer thread takes every batch that waits
 /// and commits them together, each inside its own savepoint, so a batch is still stored whole or not at all and
-/// a replayed one leaves the others untouched. The writer never copies the log back into the database itself:
-/// a checkpointer thread does, beside it, so that no batch waits for a checkpoint.
+/// a replayed one leaves the others untouched. A checkpointer thread copies the log back into the database beside
+/// the writer, so that batches do not wait for checkpoints; the writer only has the log start again, once it is
+/// long and nearly all copied.
 /// </summary>
 public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
 {
-    private static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(500);
-    private const long MaxLogBytes = 64L * 1024 * 1024;
+    private static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan QuickRound = TimeSpan.FromMilliseconds(20);
+    // About 64 MB of the log in pages of 4 KB.
+    private const long MaxLogFrames = 16_384;
 
     // Enough batches per commit that the commit's cost is shared; few enough that no answer waits long.
     private const int MaxBatchesPerCommit = 64;
 
     private readonly string _connectionString;
-    private readonly string _file;
     private readonly Channel<PendingBatch> _pending = System.Threading.Channels.Channel.CreateUnbounded<PendingBatch>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Thread _writer;
     private readonly Thread _checkpointer;
     private readonly ManualResetEventSlim _stopped = new();
+    private readonly object _checkpointGate = new();
+    private volatile bool _restartLog;
     private readonly int _timeoutMs;
 
     public SqliteCollectorStore(string file, int commandTimeoutSeconds)
@@ -38,7 +43,6 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             DefaultTimeout = commandTimeoutSeconds,
         }.ToString();
-        _file = file;
         _timeoutMs = commandTimeoutSeconds * 1000;
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Collector batch writer" };
         _writer.Start();
@@ -59,7 +63,14 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
                     raw.sqlite3_busy_timeout(connection.Handle, _timeoutMs);
                 }
                 // Passive: copies what it can without waiting for the writer or holding it up.
-                connection.Execute("PRAGMA wal_checkpoint(PASSIVE)");
+                lock (_checkpointGate)
+                {
+                    var started = Stopwatch.GetTimestamp();
+                    var (_, frames, copied) = connection.QuerySingle<(long Busy, long Frames, long Copied)>("PRAGMA wal_checkpoint(PASSIVE)");
+                    // A quick round left little for the writer's restart to copy; a log far too long restarts anyway.
+                    var quick = Stopwatch.GetElapsedTime(started) < QuickRound;
+                    _restartLog = frames == copied && ((frames > MaxLogFrames && quick) || frames > 16 * MaxLogFrames);
+                }
             }
             catch (SqliteException)
             {
@@ -98,8 +109,6 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
         Statements? statements = null;
         var group = new List<PendingBatch>(MaxBatchesPerCommit);
         var reader = _pending.Reader;
-        var log = _file + "-wal";
-        long commits = 0;
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             while (group.Count < MaxBatchesPerCommit && reader.TryRead(out var next)) group.Add(next);
@@ -108,9 +117,13 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
                 statements ??= Statements.Open(connection, _timeoutMs);
                 statements.Commit(group);
                 // A writer that never pauses keeps the log growing, as a checkpoint beside it can copy the log but not
-                // start it again: once it is large, the writer empties it itself, between two commits. The
-                // checkpointer has copied nearly all of it by then, so this takes little time.
-                if (++commits % 16 == 0 && new FileInfo(log) is { Exists: true, Length: > MaxLogBytes }) statements.RestartLog();
+                // start it again: once the log is long and the checkpointer has copied all of it, the writer has it
+                // start again from its beginning, between two commits, with only its last few commits left to copy.
+                if (_restartLog)
+                {
+                    lock (_checkpointGate) statements.RestartLog();
+                    _restartLog = false;
+                }
             }
             catch (SqliteException e)
             {
@@ -143,11 +156,13 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
         private readonly sqlite3 _db;
         private readonly sqlite3_stmt _insertBatch;
         private readonly sqlite3_stmt _insertEvent;
+        private readonly int _timeoutMs;
         private byte[] _utf8 = new byte[4096];
 
-        private Statements(SqliteConnection connection)
+        private Statements(SqliteConnection connection, int timeoutMs)
         {
             _connection = connection;
+            _timeoutMs = timeoutMs;
             _db = connection.Handle!;
             _insertBatch = Prepare(InsertBatchSql.Replace("@BatchId", "?1").Replace("@Count", "?2").Replace("@ReceivedAt", "?3"));
             _insertEvent = Prepare(InsertEventSql.Replace("@EventId", "?1").Replace("@BatchId", "?2").Replace("@Source", "?3").Replace("@Name", "?4")
@@ -159,7 +174,7 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
             connection.Open();
             connection.Execute("PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0");
             raw.sqlite3_busy_timeout(connection.Handle, timeoutMs);
-            return new Statements(connection);
+            return new Statements(connection, timeoutMs);
         }
 
         /// <summary>Stores the group in one transaction and then answers each batch: stored, or replayed.</summary>
@@ -193,7 +208,14 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
             for (var i = 0; i < group.Count; i++) group[i].Stored.TrySetResult(stored[i]);
         }
 
-        public void RestartLog() => Exec("PRAGMA wal_checkpoint(TRUNCATE)");
+        /// <summary>Has the next commit write the log from its beginning; skipped, not waited for, while a reader still uses the log.</summary>
+        public void RestartLog()
+        {
+            raw.sqlite3_busy_timeout(_db, 0);
+            // A busy answer only means the log goes on from where it is; the checkpointer asks again.
+            raw.sqlite3_exec(_db, "PRAGMA wal_checkpoint(RESTART)");
+            raw.sqlite3_busy_timeout(_db, _timeoutMs);
+        }
 
         private bool Insert(PendingBatch pending)
         {
