@@ -53,7 +53,10 @@ public static class ProcessState
         return field.IsStatic && !field.IsLiteral && !field.IsInitOnly && !field.IsDefined(typeof(ThreadStaticAttribute));
     }
 
-    /// <summary>Resets every registered type, the latest registered first. Called when an engine runtime is disposed.</summary>
+    /// <summary>
+    /// Resets every registered type, the latest registered first. Called when an engine runtime is disposed; a
+    /// reset that fails is logged with its type, and its fields and the other types are reset all the same.
+    /// </summary>
     internal static void Reset()
     {
         Owner[] owners;
@@ -65,7 +68,14 @@ public static class ProcessState
         {
             var fields = owners[i].Fields;
             var before = Array.ConvertAll(fields, f => f.Field.GetValue(null));
-            owners[i].Reset?.Invoke();
+            try
+            {
+                owners[i].Reset?.Invoke();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                EngineLog.Error($"Resetting the process-wide state of {owners[i].Type} failed: {e}");
+            }
             for (var f = 0; f < fields.Length; f++)
             {
                 if (Equals(fields[f].Field.GetValue(null), before[f]))

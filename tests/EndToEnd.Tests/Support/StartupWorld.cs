@@ -14,7 +14,7 @@ namespace Glowfern.EndToEnd.Tests.Support;
 /// One start-up on the headless host against a content host on loopback: the sample module and content
 /// packed like the build does (built-in 1.0.0, hosted 1.0.1), with the development keys of this test run,
 /// on an emulated phone with the companion library, as the app runs on Android. Every world owns its
-/// folders; the shell's process-wide state is reset when a world boots.
+/// folders; each boot runs on a new engine, so the shell's process-wide state starts over.
 /// </summary>
 public sealed class StartupWorld : IAsyncDisposable
 {
