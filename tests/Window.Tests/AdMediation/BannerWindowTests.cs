@@ -19,13 +19,14 @@ public sealed class BannerWindowTests : IDisposable
 
     private readonly WindowFixture _fixture;
     private readonly string _data = Directory.CreateTempSubdirectory("glowfern-banner-window-").FullName;
-    private readonly WindowHost _host;
+    private readonly WindowDriver _window;
 
     public BannerWindowTests(WindowFixture fixture)
     {
         _fixture = fixture;
+        _window = new WindowDriver(fixture);
         MediationSdk.Scenario = new AdMediationScenario { InitLatencySeconds = 0, Default = new AdUnitScenario { LoadLatencySeconds = 0.05 } };
-        _host = fixture.Run(() =>
+        _window.Host = fixture.Run(() =>
         {
             var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = "com.glowfern.tonics", Platform = RuntimePlatformKind.Desktop }, fixture.Window)
             {
@@ -37,19 +38,14 @@ public sealed class BannerWindowTests : IDisposable
             PelkAdsManager.Instance.InitializeSdk();
             return host;
         });
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!_fixture.Run(() => MediationSdk.GetBanner(Unit) is { IsLoaded: true }))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The banner did not load.");
-            Frames(1);
-        }
+        _window.RunUntil(() => MediationSdk.GetBanner(Unit) is { IsLoaded: true }, "the banner to load");
     }
 
     [Fact]
     public void The_banner_is_drawn_at_top_centre_then_bottom_right_over_the_game_and_hiding_takes_it_away()
     {
         _fixture.Run(() => PelkSDKManager.Instance.ShowBanner(BannerPosition.TopCenter));
-        var top = Capture("banner-top-centre");
+        var top = _window.Capture("banner-top-centre");
         AssertNear(Strip, At(top, 540, 1900));
         AssertNear(Strip, At(top, 200, 1830));
         AssertNear(Game, At(top, 160, 1900));
@@ -57,7 +53,7 @@ public sealed class BannerWindowTests : IDisposable
         AssertNear(Game, At(top, 1000, 40));
 
         _fixture.Run(() => PelkSDKManager.Instance.ShowBanner(BannerPosition.BottomRight));
-        var bottom = Capture("banner-bottom-right");
+        var bottom = _window.Capture("banner-bottom-right");
         AssertNear(Strip, At(bottom, 1060, 20));
         AssertNear(Strip, At(bottom, 380, 100));
         AssertNear(Game, At(bottom, 340, 40));
@@ -66,12 +62,12 @@ public sealed class BannerWindowTests : IDisposable
         Assert.True(bottom.CountDifferent(Area(380, 8, 680, 96), Strip) > 100, "The banner's label is drawn.");
 
         _fixture.Run(() => PelkSDKManager.Instance.HideBanner());
-        AssertNear(Game, At(Capture("banner-hidden"), 1000, 50));
+        AssertNear(Game, At(_window.Capture("banner-hidden"), 1000, 50));
     }
 
     public void Dispose()
     {
-        _fixture.Run(() => _host.Dispose());
+        _window.Dispose();
         MediationSdk.Scenario = new AdMediationScenario();
         try
         {
@@ -82,11 +78,4 @@ public sealed class BannerWindowTests : IDisposable
             // The OS cleans the temporary folder later.
         }
     }
-
-    private void Frames(int count) => _fixture.Run(() =>
-    {
-        for (var i = 0; i < count; i++) _host.RunFrame();
-    });
-
-    private ScreenCapture Capture(string name) => _fixture.Run(() => _host.CaptureAndSave(name));
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glowfern.Engine.Raylib.Tests.Support;
 using Glowfern.Platform.AdMediation;
 using Pelk;
@@ -23,15 +22,15 @@ public sealed class FullScreenAdWindowTests : IDisposable
 
     private readonly WindowFixture _fixture;
     private readonly string _data = Directory.CreateTempSubdirectory("glowfern-ads-window-").FullName;
-    private readonly FakePointer _mouse = new();
-    private readonly WindowHost _host;
+    private readonly WindowDriver _window;
     private readonly List<bool> _focus = new();
 
     public FullScreenAdWindowTests(WindowFixture fixture)
     {
         _fixture = fixture;
+        _window = new WindowDriver(fixture);
         MediationSdk.Scenario = new AdMediationScenario { InitLatencySeconds = 0, Default = new AdUnitScenario { LoadLatencySeconds = 0.05, AdSeconds = 2 } };
-        _host = fixture.Run(() =>
+        _window.Host = fixture.Run(() =>
         {
             var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = "com.glowfern.tonics", Platform = RuntimePlatformKind.Desktop }, fixture.Window)
             {
@@ -47,7 +46,7 @@ public sealed class FullScreenAdWindowTests : IDisposable
             PelkAdsManager.Instance.InitializeSdk();
             return host;
         });
-        RunUntil(() => MediationSdk.IsRewardedAdReady("rv-main") && MediationSdk.IsInterstitialReady("iv-main"), "the ads to load");
+        _window.RunUntil(() => MediationSdk.IsRewardedAdReady("rv-main") && MediationSdk.IsInterstitialReady("iv-main"), "the ads to load");
     }
 
     [Fact]
@@ -56,7 +55,7 @@ public sealed class FullScreenAdWindowTests : IDisposable
         var rewards = new List<bool>();
         _fixture.Run(() => PelkSDKManager.Instance.ShowRewardedAd("RV_1", rewards.Add, () => rewards.Add(false)));
 
-        var counting = Capture("rewarded-ad-countdown");
+        var counting = _window.Capture("rewarded-ad-countdown");
         AssertNear(Backdrop, At(counting, 30, 30));
         AssertNear(Backdrop, At(counting, 1050, 900));
         Assert.True(counting.CountDifferent(Area(40, 1588, 1000, 144), Backdrop) > 200, "The title is drawn.");
@@ -64,17 +63,17 @@ public sealed class FullScreenAdWindowTests : IDisposable
         Assert.True(counting.CountNear(CloseArea, Light) < Pixels(CloseArea) / 4, "No close button while the countdown runs.");
         Assert.Equal([false], _focus);
 
-        RunUntil(() => FullScreenAdView.Current is { IsCloseShown: true }, "the countdown to end");
-        var ended = Capture("rewarded-ad-close");
+        _window.RunUntil(() => FullScreenAdView.Current is { IsCloseShown: true }, "the countdown to end");
+        var ended = _window.Capture("rewarded-ad-close");
         Assert.True(ended.CountNear(CloseArea, Light) > Pixels(CloseArea) * 6 / 10, "The close button is drawn.");
 
-        Click(FullScreenAdView.Current!.ScreenCenterOf("Close"));
-        RunUntil(() => rewards.Count > 0, "the reward");
-        Frames(30);
+        _window.Click(() => FullScreenAdView.Current!.ScreenCenterOf("Close"));
+        _window.RunUntil(() => rewards.Count > 0, "the reward");
+        _window.Frames(30);
 
         Assert.Equal([true], rewards);
         Assert.Equal([false, true], _focus);
-        AssertNear(Game, At(Capture("rewarded-ad-closed"), 540, 960));
+        AssertNear(Game, At(_window.Capture("rewarded-ad-closed"), 540, 960));
     }
 
     [Fact]
@@ -83,26 +82,25 @@ public sealed class FullScreenAdWindowTests : IDisposable
         var closes = 0;
         _fixture.Run(() => PelkSDKManager.Instance.ShowInterstitial("IV_1", PelkIVADType.IV5, () => closes++));
 
-        var counting = Capture("interstitial-countdown");
+        var counting = _window.Capture("interstitial-countdown");
         AssertNear(Backdrop, At(counting, 30, 30));
         Assert.Equal(0, counting.CountDifferent(Area(40, 312, 1000, 96), Backdrop));
         Assert.True(counting.CountNear(CloseArea, Light) < Pixels(CloseArea) / 4, "No close button while the countdown runs.");
 
-        RunUntil(() => FullScreenAdView.Current is { IsCloseShown: true }, "the countdown to end");
-        Capture("interstitial-close");
-        Click(FullScreenAdView.Current!.ScreenCenterOf("Close"));
-        Frames(5);
+        _window.RunUntil(() => FullScreenAdView.Current is { IsCloseShown: true }, "the countdown to end");
+        _window.Capture("interstitial-close");
+        _window.Click(() => FullScreenAdView.Current!.ScreenCenterOf("Close"));
+        _window.Frames(5);
 
         Assert.Equal(1, closes);
         Assert.Equal([false, true], _focus);
-        AssertNear(Game, At(Capture("interstitial-closed"), 540, 960));
+        AssertNear(Game, At(_window.Capture("interstitial-closed"), 540, 960));
     }
 
     public void Dispose()
     {
-        _fixture.Run(() => _host.Dispose());
+        _window.Dispose();
         MediationSdk.Scenario = new AdMediationScenario();
-        _mouse.Dispose();
         try
         {
             Directory.Delete(_data, recursive: true);
@@ -114,37 +112,4 @@ public sealed class FullScreenAdWindowTests : IDisposable
     }
 
     private static int Pixels(Rectangle area) => (int)(area.Width * area.Height);
-
-    private void RunUntil(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!_fixture.Run(condition))
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"Timed out waiting for {what}.");
-            Frames(1);
-        }
-    }
-
-    /// <summary>Moves the X pointer onto a point of the ad (pixels, origin lower left) and clicks.</summary>
-    private void Click(Vector2 point)
-    {
-        var screen = _fixture.Run(() =>
-        {
-            var bounds = _host.Window.Viewport.Bounds;
-            return Raylib_cs.Raylib.GetWindowPosition() + new Vector2(bounds.X + point.X, bounds.Y + bounds.Height - point.Y);
-        });
-        _mouse.MoveTo(screen);
-        Frames(2);
-        _mouse.Press();
-        Frames(2);
-        _mouse.Release();
-        Frames(2);
-    }
-
-    private void Frames(int count) => _fixture.Run(() =>
-    {
-        for (var i = 0; i < count; i++) _host.RunFrame();
-    });
-
-    private ScreenCapture Capture(string name) => _fixture.Run(() => _host.CaptureAndSave(name));
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Security.Cryptography;
 using Glowfern.Engine.Raylib.Tests.Support;
 using Glowfern.Platform.AndroidDevice;
@@ -25,14 +24,14 @@ public sealed class AccountChooserWindowTests : IDisposable
 
     private readonly WindowFixture _fixture;
     private readonly TempFolder _dataFolder = new("glowfern-chooser-");
-    private readonly FakePointer _mouse = new();
     private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
     private readonly CompanionProxy _library;
-    private readonly WindowHost _host;
+    private readonly WindowDriver _window;
 
     public AccountChooserWindowTests(WindowFixture fixture)
     {
         _fixture = fixture;
+        _window = new WindowDriver(fixture);
         EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = PackageName, VersionCode = 16 });
         _library = CompanionProxy.Install(new CompanionScenario
         {
@@ -42,7 +41,7 @@ public sealed class AccountChooserWindowTests : IDisposable
                 new() { Id = "g-200", Email = "ivan@glowfern.test", DisplayName = "Ivan" },
             ],
         }, _issuer, PackageName);
-        _host = fixture.Run(() =>
+        _window.Host = fixture.Run(() =>
         {
             var host = new WindowHost(new EngineOptions { DataPath = _dataFolder.Path, Identifier = PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
             {
@@ -57,7 +56,7 @@ public sealed class AccountChooserWindowTests : IDisposable
     public void A_login_request_shows_the_chooser_in_the_window_and_picking_an_account_signs_in()
     {
         var result = Login();
-        var shot = Capture("account-chooser");
+        var shot = _window.Capture("account-chooser");
 
         // The chooser dims the game and draws its sheet with the title and both accounts on it.
         AssertNear(new Color(96, 90, 76, 255), At(shot, 60, 1800));
@@ -74,14 +73,14 @@ public sealed class AccountChooserWindowTests : IDisposable
         Assert.Equal(PelkLoginStatus.LOGIN_STATUS_SUCC, info.loginStatus);
         Assert.Equal(("g-200", "ivan@glowfern.test", "Ivan"), (info.userInfo!.userID, info.userInfo.email, info.userInfo.nickName));
         Assert.Equal("g-200", IdentityTokenIssuer.Verify(info.userInfo.token, _issuer.PublicKeyPem, PackageName)?.Subject);
-        AssertNear(Shop, At(Capture("account-chooser-closed"), 60, 1800));
+        AssertNear(Shop, At(_window.Capture("account-chooser-closed"), 60, 1800));
     }
 
     [Fact]
     public void Cancelling_the_chooser_in_the_window_gives_a_failed_login()
     {
         var result = Login();
-        Capture("account-chooser-before-cancel");
+        _window.Capture("account-chooser-before-cancel");
 
         Click(Dialog + "Cancel");
         var info = Await(result);
@@ -94,63 +93,27 @@ public sealed class AccountChooserWindowTests : IDisposable
 
     public void Dispose()
     {
-        _fixture.Run(() =>
-        {
-            _host.Dispose();
-        });
+        _window.Dispose();
         _library.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         _issuer.Dispose();
-        _mouse.Dispose();
         _dataFolder.Dispose();
     }
 
     private TaskCompletionSource<LoginInfo> Login()
     {
         var result = new TaskCompletionSource<LoginInfo>();
-        _fixture.Run(() =>
-        {
-            PelkNativeInterface.Instance.Login(PelkLoginType.LOGIN_BY_GOOGLE, info => result.TrySetResult(info));
-            _host.RunFrame();
-            _host.RunFrame();
-        });
+        _fixture.Run(() => PelkNativeInterface.Instance.Login(PelkLoginType.LOGIN_BY_GOOGLE, info => result.TrySetResult(info)));
+        _window.Frames(2);
         return result;
     }
 
     /// <summary>Runs frames until the library's answer, sent from its own thread, reached the callback.</summary>
     private LoginInfo Await(TaskCompletionSource<LoginInfo> result)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!result.Task.IsCompleted)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The sign-in answer did not arrive.");
-            _fixture.Run(() => _host.RunFrame());
-            Thread.Sleep(5);
-        }
+        _window.RunUntil(() => result.Task.IsCompleted, "the sign-in answer");
         return result.Task.Result;
     }
 
-    /// <summary>Moves the X pointer onto one of the library's views and clicks it.</summary>
-    private void Click(string path)
-    {
-        var point = _fixture.Run(() =>
-        {
-            var window = _library.Overlay.ScreenCenterOf(path);
-            var bounds = _host.Window.Viewport.Bounds;
-            return Raylib_cs.Raylib.GetWindowPosition() + new Vector2(bounds.X + window.X, bounds.Y + bounds.Height - window.Y);
-        });
-        _mouse.MoveTo(point);
-        Frames(2);
-        _mouse.Press();
-        Frames(2);
-        _mouse.Release();
-        Frames(2);
-    }
-
-    private void Frames(int count) => _fixture.Run(() =>
-    {
-        for (var i = 0; i < count; i++) _host.RunFrame();
-    });
-
-    private ScreenCapture Capture(string name) => _fixture.Run(() => _host.CaptureAndSave(name));
+    private void Click(string path) => _window.Click(() => _library.Overlay.ScreenCenterOf(path));
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Security.Cryptography;
 using Glowfern.Engine.Raylib.Tests.Support;
 using Glowfern.Platform.AndroidDevice;
@@ -27,21 +26,21 @@ public sealed class AccountWindowTests : IDisposable
 
     private readonly WindowFixture _fixture;
     private readonly string _data = Directory.CreateTempSubdirectory("glowfern-accounts-window-").FullName;
-    private readonly FakePointer _mouse = new();
     private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), SdkTestServer.IdentityIssuer, TimeSpan.FromHours(1));
     private readonly CompanionProxy _library;
     private readonly SdkTestServer _server;
-    private readonly WindowHost _host;
+    private readonly WindowDriver _window;
 
     public AccountWindowTests(WindowFixture fixture)
     {
         _fixture = fixture;
+        _window = new WindowDriver(fixture);
         EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = SdkTestSettings.PackageName, VersionCode = 16 });
         _library = CompanionProxy.Install(new CompanionScenario
         {
             Accounts = [new() { Id = "g-100", Email = "mei@glowfern.test", DisplayName = "Mei" }],
         }, _issuer, SdkTestSettings.PackageName);
-        _host = fixture.Run(() =>
+        _window.Host = fixture.Run(() =>
         {
             var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
             {
@@ -61,11 +60,11 @@ public sealed class AccountWindowTests : IDisposable
     {
         var answers = new List<LoginInfo>();
         _fixture.Run(() => PelkAccountManager.Instance.Login(PelkLoginType.LOGIN_BY_GOOGLE, answers.Add));
-        RunUntil(() => _library.Overlay.IsShowing("AccountChooser"));
-        Assert.True(Capture("account-login-chooser").CountDifferent(Area(130, 1040, 820, 150), Sheet) > 150, "The account is drawn in the chooser.");
+        _window.RunUntil(() => _library.Overlay.IsShowing("AccountChooser"), "the chooser");
+        Assert.True(_window.Capture("account-login-chooser").CountDifferent(Area(130, 1040, 820, 150), Sheet) > 150, "The account is drawn in the chooser.");
 
         Click(Chooser + "Account0");
-        RunUntil(() => answers.Count > 0);
+        _window.RunUntil(() => answers.Count > 0, "the sign-in");
 
         var info = Assert.Single(answers);
         Assert.Equal(PelkLoginStatus.LOGIN_STATUS_SUCC, info.loginStatus);
@@ -79,41 +78,40 @@ public sealed class AccountWindowTests : IDisposable
     {
         var answers = new List<LoginInfo>();
         _fixture.Run(() => PelkAccountManager.Instance.Login(PelkLoginType.LOGIN_BY_GUESTER, answers.Add));
-        RunUntil(() => answers.Count > 0);
+        _window.RunUntil(() => answers.Count > 0, "the guest sign-in");
         var userId = answers[0].userInfo!.userID;
         var closed = new List<(bool Switch, bool Delete, string UserId)>();
         _fixture.Run(() => PelkSDKManager.Instance.OpenAccountMenu(PelkLoginType.LOGIN_BY_GOOGLE, (s, d, u) => closed.Add((s, d, u))));
-        RunUntil(() => _library.Overlay.IsShowing("AccountMenu"));
-        var menu = Capture("account-menu");
+        _window.RunUntil(() => _library.Overlay.IsShowing("AccountMenu"), "the account menu");
+        var menu = _window.Capture("account-menu");
         AssertNear(new Color(96, 90, 76, 255), At(menu, 60, 1800));
         Assert.True(menu.CountDifferent(Area(90, 1280, 900, 80), Sheet) > 150, "The menu's title is drawn.");
 
         Click(Menu + "Bind");
-        RunUntil(() => _library.Overlay.IsShowing("AccountChooser"));
+        _window.RunUntil(() => _library.Overlay.IsShowing("AccountChooser"), "the chooser");
         Click(Chooser + "Account0");
-        RunUntil(() => PelkTools.GetPrefsInt(PelkAccountManager.UserTypeKey) == (int)PelkLoginType.LOGIN_BY_GOOGLE);
+        _window.RunUntil(() => PelkTools.GetPrefsInt(PelkAccountManager.UserTypeKey) == (int)PelkLoginType.LOGIN_BY_GOOGLE, "the binding");
         Assert.Equal(userId, PelkTools.GetPrefsString(PelkAccountManager.UserIdKey));
 
         Click(Menu + "Delete");
-        var confirm = Capture("account-delete-confirm");
+        var confirm = _window.Capture("account-delete-confirm");
         Assert.True(At(confirm, 60, 1800).R < 60, "The confirmation dims the menu once more.");
         Assert.True(confirm.CountDifferent(Area(90, 1140, 900, 80), Sheet) > 150, "The question is drawn on the confirmation.");
         Click(Confirm + "Delete");
-        RunUntil(() => closed.Count > 0 && !PelkTools.HasKey(PelkAccountManager.UserIdKey));
+        _window.RunUntil(() => closed.Count > 0 && !PelkTools.HasKey(PelkAccountManager.UserIdKey), "the deletion");
 
         Assert.Equal([(false, true, userId)], closed);
         Assert.Null(FindAccount(userId));
-        AssertNear(Shop, At(Capture("account-deleted"), 60, 1800));
+        AssertNear(Shop, At(_window.Capture("account-deleted"), 60, 1800));
     }
 
     public void Dispose()
     {
-        _fixture.Run(() => _host.Dispose());
+        _window.Dispose();
         _server.Dispose();
         _library.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         _issuer.Dispose();
-        _mouse.Dispose();
         try
         {
             Directory.Delete(_data, recursive: true);
@@ -127,40 +125,10 @@ public sealed class AccountWindowTests : IDisposable
     private AccountRecord? FindAccount(string userId) =>
         Task.Run(() => _server.Server.Services.GetRequiredService<IPublisherStore>().FindAccountAsync(userId)).GetAwaiter().GetResult();
 
-    /// <summary>Runs frames until the condition holds; the library and the server answer from other threads.</summary>
-    private void RunUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!_fixture.Run(condition))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The expected answer did not arrive within 10 s.");
-            _fixture.Run(() => _host.RunFrame());
-            Thread.Sleep(5);
-        }
-    }
-
-    /// <summary>Moves the X pointer onto one of the library's views and clicks it.</summary>
+    /// <summary>Clicks one of the library's views once frames have laid it out.</summary>
     private void Click(string path)
     {
-        Frames(2);
-        var point = _fixture.Run(() =>
-        {
-            var window = _library.Overlay.ScreenCenterOf(path);
-            var bounds = _host.Window.Viewport.Bounds;
-            return Raylib_cs.Raylib.GetWindowPosition() + new Vector2(bounds.X + window.X, bounds.Y + bounds.Height - window.Y);
-        });
-        _mouse.MoveTo(point);
-        Frames(2);
-        _mouse.Press();
-        Frames(2);
-        _mouse.Release();
-        Frames(2);
+        _window.Frames(2);
+        _window.Click(() => _library.Overlay.ScreenCenterOf(path));
     }
-
-    private void Frames(int count) => _fixture.Run(() =>
-    {
-        for (var i = 0; i < count; i++) _host.RunFrame();
-    });
-
-    private ScreenCapture Capture(string name) => _fixture.Run(() => _host.CaptureAndSave(name));
 }

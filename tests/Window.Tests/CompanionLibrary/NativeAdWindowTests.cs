@@ -25,14 +25,16 @@ public sealed class NativeAdWindowTests : IDisposable
     private readonly string _data = Directory.CreateTempSubdirectory("glowfern-native-window-").FullName;
     private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
     private readonly CompanionProxy _library;
-    private readonly WindowHost _host;
+    private readonly WindowDriver _window;
 
     public NativeAdWindowTests(WindowFixture fixture)
     {
         _fixture = fixture;
+        // The card is drawn from the library's answers, which come from its worker thread.
+        _window = new WindowDriver(fixture) { FramePause = TimeSpan.FromMilliseconds(20) };
         EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = SdkTestSettings.PackageName, VersionCode = 16 });
         _library = CompanionProxy.Install(new CompanionScenario(), _issuer, SdkTestSettings.PackageName);
-        _host = fixture.Run(() =>
+        _window.Host = fixture.Run(() =>
         {
             var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
             {
@@ -61,13 +63,13 @@ public sealed class NativeAdWindowTests : IDisposable
             obj.AddComponent<Image>().Color = new Rgba(Slot.R / 255f, Slot.G / 255f, Slot.B / 255f);
             return rect;
         });
-        Frames(2);
-        AssertNear(Slot, At(Capture("native-slot"), 540, 1350));
+        _window.Frames(2);
+        AssertNear(Slot, At(_window.Capture("native-slot"), 540, 1350));
         Assert.True(_fixture.Run(() => PelkSDKManager.Instance.IsNativeAdReady()), "The native ad is loaded.");
 
         _fixture.Run(() => PelkSDKManager.Instance.ShowNative(slot, position: "Shop"));
-        Frames(2);
-        var shown = Capture("native-card");
+        _window.Frames(2);
+        var shown = _window.Capture("native-card");
         foreach (var (x, y) in new[] { (110f, 1210f), (970f, 1210f), (110f, 1490f), (970f, 1490f), (540f, 1250f) })
             AssertNear(Card, At(shown, x, y));
         foreach (var (x, y) in new[] { (90f, 1350f), (990f, 1350f), (540f, 1190f), (540f, 1510f) })
@@ -75,13 +77,13 @@ public sealed class NativeAdWindowTests : IDisposable
         Assert.True(shown.CountDifferent(Area(100, 1380, 880, 110), Card) > 200, "The card's badge and headline are drawn.");
 
         _fixture.Run(() => PelkSDKManager.Instance.RemoveNative());
-        Frames(2);
-        AssertNear(Slot, At(Capture("native-removed"), 540, 1350));
+        _window.Frames(2);
+        AssertNear(Slot, At(_window.Capture("native-removed"), 540, 1350));
     }
 
     public void Dispose()
     {
-        _fixture.Run(() => _host.Dispose());
+        _window.Dispose();
         _library.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         _issuer.Dispose();
@@ -94,12 +96,4 @@ public sealed class NativeAdWindowTests : IDisposable
             // The OS cleans the temporary folder later.
         }
     }
-
-    private void Frames(int count) => _fixture.Run(() =>
-    {
-        for (var i = 0; i < count; i++) _host.RunFrame();
-        Thread.Sleep(20);
-    });
-
-    private ScreenCapture Capture(string name) => _fixture.Run(() => _host.CaptureAndSave(name));
 }

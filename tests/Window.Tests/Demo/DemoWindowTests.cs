@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Security.Cryptography;
 using Glowfern.Engine.Raylib.Tests.Support;
 using Glowfern.Platform.AdMediation;
@@ -26,18 +25,19 @@ public sealed class DemoWindowTests : IDisposable
     private readonly WindowFixture _fixture;
     private readonly string _data = Directory.CreateTempSubdirectory("glowfern-demo-window-").FullName;
     private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
-    private readonly FakePointer _mouse = new();
     private readonly CompanionProxy _library;
     private readonly SdkTestServer _server = SdkTestServer.Start();
-    private readonly WindowHost _host;
+    private readonly WindowDriver _window;
 
     public DemoWindowTests(WindowFixture fixture)
     {
         _fixture = fixture;
+        // The toast and the native card come from the companion library's worker thread.
+        _window = new WindowDriver(fixture) { FramePause = TimeSpan.FromMilliseconds(10) };
         MediationSdk.Scenario = new AdMediationScenario { InitLatencySeconds = 0, Default = new AdUnitScenario { LoadLatencySeconds = 0.05 } };
         EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = SdkTestSettings.PackageName, VersionCode = 16 });
         _library = CompanionProxy.Install(new CompanionScenario { WebAdFill = false }, _issuer, SdkTestSettings.PackageName);
-        _host = fixture.Run(() =>
+        _window.Host = fixture.Run(() =>
         {
             var host = new WindowHost(new EngineOptions
             {
@@ -56,35 +56,30 @@ public sealed class DemoWindowTests : IDisposable
             host.Runtime.LoadScene(BuiltInResources.Load<SceneDocument>("Demo")!, "Demo.scene.json");
             return host;
         });
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!_fixture.Run(() => MediationSdk.GetBanner("demo-banner") is { IsLoaded: true } && PelkNativeAd.Instance.IsNativeReady()))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The demo's banner and native ad did not load.");
-            Frames(1);
-        }
+        _window.RunUntil(() => MediationSdk.GetBanner("demo-banner") is { IsLoaded: true } && PelkNativeAd.Instance.IsNativeReady(), "the demo's banner and native ad to load");
     }
 
     [Fact]
     public void The_ad_and_toast_buttons_draw_the_banner_the_native_card_and_the_toast_and_the_login_button_opens_its_page()
     {
-        AssertNear(Page, At(Capture("demo-page"), 540, 40));
+        AssertNear(Page, At(_window.Capture("demo-page"), 540, 40));
 
         Click("Demo/ShowBanner");
-        AssertNear(Strip, At(Capture("demo-banner"), 540, 40));
+        AssertNear(Strip, At(_window.Capture("demo-banner"), 540, 40));
 
         Click("Demo/ShowNative");
-        Frames(5);
-        var native = Capture("demo-native");
+        _window.Frames(5);
+        var native = _window.Capture("demo-native");
         AssertNear(Card, At(native, 120, 250));
         AssertNear(Card, At(native, 960, 500));
 
         Click("Demo/AttributionInfo");
-        Frames(5);
-        var toast = Capture("demo-toast");
+        _window.Frames(5);
+        var toast = _window.Capture("demo-toast");
         Assert.True(At(toast, 300, 260).R < 80, "The companion's toast is drawn.");
 
         Click("Demo/LoginScreen");
-        var login = Capture("demo-login");
+        var login = _window.Capture("demo-login");
         AssertNear(LoginSheet, At(login, 40, 1000));
         Assert.True(login.CountDifferent(Area(40, 1300, 1000, 110), LoginSheet) > 200, "The login buttons are drawn.");
     }
@@ -94,14 +89,9 @@ public sealed class DemoWindowTests : IDisposable
     {
         Click("Demo/DirectLogin");
         Click("Demo/LoginPage/NoLoginScreen/Guest");
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!_fixture.Run(() => SceneObject.FindInScenes("Demo/LoginPage/Game") is { ActiveSelf: true }))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The guest login did not end.");
-            Frames(1);
-        }
+        _window.RunUntil(() => SceneObject.FindInScenes("Demo/LoginPage/Game") is { ActiveSelf: true }, "the guest login to end");
 
-        var signedIn = Capture("demo-guest-login");
+        var signedIn = _window.Capture("demo-guest-login");
         Assert.Equal("登陆成功", _fixture.Run(() => SceneObject.FindInScenes("Demo/Toast/Text")!.GetComponent<Text>()!.Content));
         Assert.True(At(signedIn, 300, 600).R < 80, "The in-game toast is drawn.");
         Assert.True(_fixture.Run(() => SceneObject.FindInScenes("Demo/LoginPage/Game/BindGP") is { ActiveSelf: true }), "A guest may bind Google.");
@@ -110,13 +100,12 @@ public sealed class DemoWindowTests : IDisposable
 
     public void Dispose()
     {
-        _fixture.Run(() => _host.Dispose());
+        _window.Dispose();
         _server.Dispose();
         MediationSdk.Scenario = new AdMediationScenario();
         _library.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         _issuer.Dispose();
-        _mouse.Dispose();
         try
         {
             Directory.Delete(_data, recursive: true);
@@ -127,31 +116,10 @@ public sealed class DemoWindowTests : IDisposable
         }
     }
 
-    /// <summary>Moves the X pointer onto the middle of a demo button and clicks it.</summary>
+    /// <summary>Clicks the middle of a demo button once frames have laid it out.</summary>
     private void Click(string path)
     {
-        Frames(2);
-        var point = _fixture.Run(() =>
-        {
-            var button = SceneObject.FindInScenes(path)!;
-            var canvas = SceneObject.FindInScenes("Demo")!.GetComponent<Canvas>()!;
-            var window = button.GetComponent<RectLayout>()!.CanvasRect.Center * canvas.Scale;
-            var bounds = _host.Window.Viewport.Bounds;
-            return Raylib_cs.Raylib.GetWindowPosition() + new Vector2(bounds.X + window.X, bounds.Y + bounds.Height - window.Y);
-        });
-        _mouse.MoveTo(point);
-        Frames(2);
-        _mouse.Press();
-        Frames(2);
-        _mouse.Release();
-        Frames(2);
+        _window.Frames(2);
+        _window.Click(() => WindowDriver.CenterOf(SceneObject.FindInScenes(path)!, SceneObject.FindInScenes("Demo")!.GetComponent<Canvas>()!));
     }
-
-    private void Frames(int count) => _fixture.Run(() =>
-    {
-        for (var i = 0; i < count; i++) _host.RunFrame();
-        Thread.Sleep(10);
-    });
-
-    private ScreenCapture Capture(string name) => _fixture.Run(() => _host.CaptureAndSave(name));
 }

@@ -7,8 +7,6 @@ namespace Glowfern.Engine.Raylib.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public sealed class PointerInputTests(WindowFixture fixture) : WindowHostTest(fixture)
 {
-    private readonly FakePointer _mouse = new();
-
     [Fact]
     public void A_click_reaches_the_buttons_operation_and_an_input_mask_above_it_stops_it()
     {
@@ -27,12 +25,12 @@ public sealed class PointerInputTests(WindowFixture fixture) : WindowHostTest(fi
     public void Taps_that_press_and_release_between_two_frames_each_make_a_click()
     {
         var counter = NewButton();
-        _mouse.MoveTo(ScreenPoint(400, 300));
+        Driver.Pointer.MoveTo(ScreenPoint(400, 300));
         Frames(2);
 
         for (var i = 0; i < 5; i++)
         {
-            _mouse.Tap();
+            Driver.Pointer.Tap();
             Frames(3);
         }
 
@@ -43,7 +41,7 @@ public sealed class PointerInputTests(WindowFixture fixture) : WindowHostTest(fi
     [Fact]
     public void The_pointer_is_reported_in_pixels_from_the_lower_left()
     {
-        _mouse.MoveTo(ScreenPoint(100, 200));
+        Driver.Pointer.MoveTo(ScreenPoint(100, 200));
         Frames(3);
         Assert.Equal(new Vector2(50, 100), Run(() => Pointer.Position));
     }
@@ -65,12 +63,12 @@ public sealed class PointerInputTests(WindowFixture fixture) : WindowHostTest(fi
     /// <summary>Presses and releases at a canvas point; returns the pixel there in a frame drawn while the pointer was held.</summary>
     private Color Click(float canvasX, float canvasY)
     {
-        _mouse.MoveTo(ScreenPoint(canvasX, canvasY));
+        Driver.Pointer.MoveTo(ScreenPoint(canvasX, canvasY));
         Frames(2);
-        _mouse.Press();
+        Driver.Pointer.Press();
         Frames(2);
         var held = Capture();
-        _mouse.Release();
+        Driver.Pointer.Release();
         Frames(2);
         return At(held, canvasX, canvasY);
     }
@@ -84,12 +82,6 @@ public sealed class PointerInputTests(WindowFixture fixture) : WindowHostTest(fi
         Assert.True(button.OnClick.AddTarget(clicks, nameof(ClickCounter.Clicked)));
         return clicks;
     });
-
-    public override void Dispose()
-    {
-        _mouse.Dispose();
-        base.Dispose();
-    }
 
     private sealed class ClickCounter : Component
     {

@@ -19,17 +19,14 @@ public sealed class StartupScreenshotTests(WindowFixture fixture) : IAsyncLifeti
     private static readonly Color Cream = new(246, 237, 211, 255);
     private static readonly Color StoreGreen = new(46, 140, 87, 255);
 
+    private readonly WindowDriver _window = new(fixture);
     private StartupWorld _world = null!;
-    private WindowHost? _host;
 
     public async Task InitializeAsync() => _world = await new StartupWorld().StartAsync();
 
     public async Task DisposeAsync()
     {
-        fixture.Run(() =>
-        {
-            _host?.Dispose();
-        });
+        _window.Dispose();
         await _world.DisposeAsync();
     }
 
@@ -45,7 +42,7 @@ public sealed class StartupScreenshotTests(WindowFixture fixture) : IAsyncLifeti
         };
         Boot(DeviceLanguage.English, strongUpdate: false);
         RunUntil(panel => panel.barValue >= 0.2f);
-        var shot = Capture("bar-part-way");
+        var shot = _window.Capture("bar-part-way");
 
         Assert.Equal("20%", Panel.barText!.Content);
         AssertNear(Gold, At(shot, 163 + 754 * 0.1f, 300));
@@ -60,7 +57,7 @@ public sealed class StartupScreenshotTests(WindowFixture fixture) : IAsyncLifeti
         _world.SetVersionFiles("1.7", "1.5");
         Boot(DeviceLanguage.Japanese, strongUpdate: true);
         RunUntil(_ => SceneObject.FindInScenes("Main/layer_LOADING/UpDatePanel/bg/chouse") is not null);
-        var shot = Capture("optional-update-dialog-japanese");
+        var shot = _window.Capture("optional-update-dialog-japanese");
 
         Assert.Equal("新しいバージョンを見つけたら、すぐに更新しますか?", SceneObject.FindInScenes("Main/layer_LOADING/UpDatePanel/bg/chouse/bg/name")!.GetComponent<Text>()!.Content);
         AssertNear(Cream, At(shot, 540, 1240));
@@ -75,7 +72,7 @@ public sealed class StartupScreenshotTests(WindowFixture fixture) : IAsyncLifeti
         File.Delete(Path.Combine(_world.Www, "GlowfernTonics_androidVersion.txt"));
         Boot(DeviceLanguage.English, strongUpdate: false);
         RunUntil(_ => SceneObject.FindInScenes("Main/layer_LOADING/UpDatePanel/TipNode1") is not null);
-        var shot = Capture("network-tip");
+        var shot = _window.Capture("network-tip");
 
         AssertNear(Cream, At(shot, 540, 760));
         Assert.True(shot.CountDifferent(Area(160, 930, 760, 160), Cream) > 200, "The tip's text is drawn on its card.");
@@ -89,7 +86,7 @@ public sealed class StartupScreenshotTests(WindowFixture fixture) : IAsyncLifeti
         _world.SetVersionFiles("1.7", "1.7");
         Boot(DeviceLanguage.English, strongUpdate: true, new InAppUpdateScenario { Availability = UpdateAvailability.UpdateAvailable, FlowSeconds = 8 });
         RunUntil(_ => StoreUpdateSheet.Current is { Operation.DownloadProgress: >= 0.3f });
-        var shot = Capture("store-update-sheet");
+        var shot = _window.Capture("store-update-sheet");
 
         var sheet = fixture.Run(() => StoreUpdateSheet.Current!.SceneObject);
         Assert.Equal("Store update · version 1.7", fixture.Run(() => sheet.Find("sheet/subtitle")!.GetComponent<Text>()!.Content));
@@ -104,28 +101,17 @@ public sealed class StartupScreenshotTests(WindowFixture fixture) : IAsyncLifeti
         AssertNear(new Color(217, 222, 219, 255), At(shot, 80 + 920 * 0.9f, 278));
     }
 
-    private UpDatePanel Panel => fixture.Run(() => _host!.Runtime.FindComponent<UpDatePanel>()!);
+    private UpDatePanel Panel => fixture.Run(() => _window.Host.Runtime.FindComponent<UpDatePanel>()!);
 
     private void Boot(DeviceLanguage language, bool strongUpdate, InAppUpdateScenario? store = null) => fixture.Run(() =>
     {
-        _host = new WindowHost(_world.Options(language), fixture.Window) { Background = new Color(0, 0, 0, 255) };
-        _world.LoadBootScene(_host.Runtime, strongUpdate: strongUpdate, store: store);
+        _window.Host = new WindowHost(_world.Options(language), fixture.Window) { Background = new Color(0, 0, 0, 255) };
+        _world.LoadBootScene(_window.Host.Runtime, strongUpdate: strongUpdate, store: store);
     });
 
     private void RunUntil(Func<UpDatePanel, bool> condition)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!fixture.Run(() =>
-        {
-            _host!.RunFrame();
-            return _host.Runtime.FindComponent<UpDatePanel>() is { } panel && condition(panel);
-        }))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The update panel did not reach the state in time.");
-            Thread.Sleep(5);
-        }
-        fixture.Run(() => _host!.RunFrame());
+        _window.RunUntil(() => _window.Host.Runtime.FindComponent<UpDatePanel>() is { } panel && condition(panel), "the update panel's state", seconds: 20);
+        _window.Frames();
     }
-
-    private ScreenCapture Capture(string name) => fixture.Run(() => _host!.CaptureAndSave(name));
 }

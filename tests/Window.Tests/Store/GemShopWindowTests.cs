@@ -17,8 +17,7 @@ public sealed class GemShopWindowTests(WindowFixture fixture) : IDisposable
     private const string Shop = "Main/layer_LOADING/LoadingPanel(Clone)/gemShop/";
 
     private readonly TempFolder _data = new("glowfern-gem-shop-");
-    private readonly FakePointer _mouse = new();
-    private WindowHost? _host;
+    private readonly WindowDriver _window = new(fixture);
     private DesktopSession? _session;
 
     [Fact]
@@ -28,32 +27,28 @@ public sealed class GemShopWindowTests(WindowFixture fixture) : IDisposable
         var settings = DesktopSettings.Load(arguments, StartupWorld.DesktopOutput);
         fixture.Run(() =>
         {
-            _host = new WindowHost(settings.ToEngineOptions(), fixture.Window);
-            _session = new DesktopApp(settings, new LaunchOptions(Headless: false, Frames: null, ConfigurationArguments: arguments)).Start(_host.Runtime)
+            _window.Host = new WindowHost(settings.ToEngineOptions(), fixture.Window);
+            _session = new DesktopApp(settings, new LaunchOptions(Headless: false, Frames: null, ConfigurationArguments: arguments)).Start(_window.Host.Runtime)
                 ?? throw new InvalidOperationException("The app did not start.");
         });
-        WaitFor(() => Text("buyGems/text") == "100 gems · $0.99", "the gem pack's price");
+        _window.RunUntil(() => Text("buyGems/text") == "100 gems · $0.99", "the gem pack's price", seconds: 30);
         Assert.Equal("Gems: 0 · ads on", fixture.Run(() => Text("wallet")));
 
         Click(() => ShopButton("buyGems"));
-        WaitFor(() => PurchaseSheet.Current is not null, "the purchase sheet");
-        var shot = fixture.Run(() => _host!.CaptureAndSave("gem-shop-sheet"));
+        _window.RunUntil(() => PurchaseSheet.Current is not null, "the purchase sheet", seconds: 30);
+        var shot = _window.Capture("gem-shop-sheet");
         Assert.True(shot.CountDifferent(Area(240, 420, 600, 100), new Raylib_cs.Color(250, 250, 247, 255)) > 100, "The price is drawn on the sheet.");
         Click(() => PurchaseSheet.Current!.ScreenCenterOf("Sheet/Buy"));
 
-        WaitFor(() => Text("wallet") == "Gems: 100 · ads on", "the verified gems");
-        fixture.Run(() => _host!.CaptureAndSave("gem-shop-after-purchase"));
+        _window.RunUntil(() => Text("wallet") == "Gems: 100 · ads on", "the verified gems", seconds: 30);
+        _window.Capture("gem-shop-after-purchase");
     }
 
     public void Dispose()
     {
-        fixture.Run(() =>
-        {
-            _session?.Dispose();
-            _host?.Dispose();
-        });
+        fixture.Run(() => _session?.Dispose());
+        _window.Dispose();
         ForeignBridge.UnregisterClass(Glowfern.Platform.CompanionLibrary.CompanionProxy.ClassName);
-        _mouse.Dispose();
         _data.Dispose();
     }
 
@@ -61,40 +56,12 @@ public sealed class GemShopWindowTests(WindowFixture fixture) : IDisposable
 
     /// <summary>A shop button's middle in window pixels (origin lower left), as its canvas places it.</summary>
     private Vector2 ShopButton(string name) =>
-        SceneObject.FindInScenes(Shop + name)!.GetComponent<RectLayout>()!.CanvasRect.Center * _host!.Runtime.FindComponent<Canvas>()!.Scale;
+        WindowDriver.CenterOf(SceneObject.FindInScenes(Shop + name)!, _window.Host.Runtime.FindComponent<Canvas>()!);
 
-    /// <summary>Moves the X pointer onto a window point, found on the window's thread, and clicks.</summary>
+    /// <summary>Clicks a window point found on the window's thread after one more frame.</summary>
     private void Click(Func<Vector2> where)
     {
-        var screen = fixture.Run(() =>
-        {
-            _host!.RunFrame();
-            var window = where();
-            var bounds = _host.Window.Viewport.Bounds;
-            return Raylib_cs.Raylib.GetWindowPosition() + new Vector2(bounds.X + window.X, bounds.Y + bounds.Height - window.Y);
-        });
-        _mouse.MoveTo(screen);
-        Frames(2);
-        _mouse.Press();
-        Frames(2);
-        _mouse.Release();
-        Frames(2);
-    }
-
-    private void Frames(int count) => fixture.Run(() =>
-    {
-        for (var i = 0; i < count; i++) _host!.RunFrame();
-    });
-
-    /// <summary>Runs frames until <paramref name="condition"/>, evaluated on the window's thread, holds.</summary>
-    private void WaitFor(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!fixture.Run(condition))
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"Timed out waiting for {what}.");
-            Frames(1);
-            Thread.Sleep(5);
-        }
+        _window.Frames();
+        _window.Click(where);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glowfern.Engine.Raylib.Tests.Support;
 using Glowfern.Platform.Store;
 using Pelk;
@@ -21,19 +20,22 @@ public sealed class PurchaseSheetWindowTests : IDisposable
 
     private readonly WindowFixture _fixture;
     private readonly TempFolder _folder = new("glowfern-purchase-window-");
-    private readonly FakePointer _mouse = new();
     private readonly SdkTestServer _server = SdkTestServer.Start();
     private readonly List<(string OrderId, bool Result)> _done = new();
-    private WindowHost? _host;
+    private readonly WindowDriver _window;
 
-    public PurchaseSheetWindowTests(WindowFixture fixture) => _fixture = fixture;
+    public PurchaseSheetWindowTests(WindowFixture fixture)
+    {
+        _fixture = fixture;
+        _window = new WindowDriver(fixture);
+    }
 
     [Fact]
     public void The_sheet_shows_the_local_price_and_buy_completes_the_verified_purchase()
     {
         Start(DeviceLanguage.English);
         Buy(PelkPurchaseProducts.GEMS100);
-        var shot = _fixture.Run(() => _host!.CaptureAndSave("purchase-sheet-english"));
+        var shot = _window.Capture("purchase-sheet-english");
 
         Assert.Equal(("100 Gems", "$0.99"), _fixture.Run(() => (PurchaseSheet.Current!.Title, PurchaseSheet.Current.Price)));
         // The sheet covers the lower part of the window; the app shows dimmed above it.
@@ -43,13 +45,13 @@ public sealed class PurchaseSheetWindowTests : IDisposable
         Assert.True(shot.CountDifferent(Area(140, 520, 800, 80), Paper) > 100, "The product is drawn on the sheet.");
         AssertNear(Green, At(shot, 130, 290));
 
-        Click("Sheet/Buy");
-        WaitFor(() => _done.Count > 0, "the game's callback");
+        _window.Click(() => PurchaseSheet.Current!.ScreenCenterOf("Sheet/Buy"));
+        _window.RunUntil(() => _done.Count > 0, "the game's callback", seconds: 20);
 
         var (orderId, result) = Assert.Single(_done);
         Assert.True(result, "The server verified the purchase.");
         Assert.Contains(orderId, _server.Database.Column("orders", "order_id"));
-        AssertNear(Shop, At(_fixture.Run(() => _host!.CaptureAndSave("purchase-sheet-closed")), 60, 1800));
+        AssertNear(Shop, At(_window.Capture("purchase-sheet-closed"), 60, 1800));
     }
 
     [Fact]
@@ -57,14 +59,14 @@ public sealed class PurchaseSheetWindowTests : IDisposable
     {
         Start(DeviceLanguage.German);
         Buy(PelkPurchaseProducts.RemoveAds);
-        var shot = _fixture.Run(() => _host!.CaptureAndSave("purchase-sheet-german"));
+        var shot = _window.Capture("purchase-sheet-german");
 
         Assert.Equal("2,99 €", _fixture.Run(() => PurchaseSheet.Current!.Price));
         Assert.Equal(("Kaufen", "Abbrechen"), _fixture.Run(() => (Caption("Buy"), Caption("Cancel"))));
         Assert.True(shot.CountDifferent(Area(140, 90, 800, 70), Paper) > 100, "The cancel caption is drawn.");
 
-        Click("Sheet/Cancel");
-        WaitFor(() => _done.Count > 0, "the game's callback");
+        _window.Click(() => PurchaseSheet.Current!.ScreenCenterOf("Sheet/Cancel"));
+        _window.RunUntil(() => _done.Count > 0, "the game's callback", seconds: 20);
 
         Assert.Equal([("", false)], _done);
         Assert.Null(_fixture.Run(() => PurchaseSheet.Current));
@@ -73,9 +75,8 @@ public sealed class PurchaseSheetWindowTests : IDisposable
 
     public void Dispose()
     {
-        _fixture.Run(() => _host?.Dispose());
+        _window.Dispose();
         _server.Dispose();
-        _mouse.Dispose();
         _folder.Dispose();
     }
 
@@ -88,7 +89,7 @@ public sealed class PurchaseSheetWindowTests : IDisposable
         _fixture.Run(() =>
         {
             var data = _folder.File("app");
-            _host = new WindowHost(new EngineOptions { DataPath = data, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android, Language = language }, _fixture.Window)
+            _window.Host = new WindowHost(new EngineOptions { DataPath = data, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android, Language = language }, _fixture.Window)
             {
                 Background = Shop,
             };
@@ -100,47 +101,13 @@ public sealed class PurchaseSheetWindowTests : IDisposable
             PelkPurchaseManager.Instance.PreInitialize();
             PelkPurchaseManager.Instance.Initialize();
         });
-        WaitFor(PelkPurchaseManager.Instance.IsInitialized, "the store");
+        _window.RunUntil(PelkPurchaseManager.Instance.IsInitialized, "the store", seconds: 20);
     }
 
     private void Buy(string productId)
     {
         _fixture.Run(() => PelkSDKManager.Instance.BuyProductByID(productId, "Shop item"));
-        WaitFor(() => PurchaseSheet.Current is not null, "the purchase sheet");
-        Frames(1);
-    }
-
-    /// <summary>Moves the X pointer onto a part of the sheet and clicks it.</summary>
-    private void Click(string part)
-    {
-        var screen = _fixture.Run(() =>
-        {
-            var window = PurchaseSheet.Current!.ScreenCenterOf(part);
-            var bounds = _host!.Window.Viewport.Bounds;
-            return Raylib_cs.Raylib.GetWindowPosition() + new Vector2(bounds.X + window.X, bounds.Y + bounds.Height - window.Y);
-        });
-        _mouse.MoveTo(screen);
-        Frames(2);
-        _mouse.Press();
-        Frames(2);
-        _mouse.Release();
-        Frames(2);
-    }
-
-    private void Frames(int count) => _fixture.Run(() =>
-    {
-        for (var i = 0; i < count; i++) _host!.RunFrame();
-    });
-
-    /// <summary>Runs frames until <paramref name="condition"/>, evaluated on the window's thread, holds.</summary>
-    private void WaitFor(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        while (!_fixture.Run(condition))
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"Timed out waiting for {what}.");
-            Frames(1);
-            Thread.Sleep(5);
-        }
+        _window.RunUntil(() => PurchaseSheet.Current is not null, "the purchase sheet", seconds: 20);
+        _window.Frames();
     }
 }

@@ -8,18 +8,6 @@ namespace Glowfern.Engine.Raylib.Tests.Support;
 /// </summary>
 internal static class CanvasPixels
 {
-    /// <summary>Captures the next frame and keeps it as bin/.../screenshots/NAME.png for a person to look at.</summary>
-    public static ScreenCapture CaptureAndSave(this WindowHost host, string name)
-    {
-        host.Window.RequestCapture();
-        host.RunFrame();
-        var capture = host.Window.TakeCapture()!;
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        capture.SavePng(Path.Combine(folder, name + ".png"));
-        return capture;
-    }
-
     /// <summary>The window pixel at a canvas point.</summary>
     public static Color At(ScreenCapture capture, float canvasX, float canvasY) =>
         capture[(int)(canvasX * 0.5f), capture.Height - 1 - (int)(canvasY * 0.5f)];

@@ -15,6 +15,7 @@ public abstract class WindowHostTest : IDisposable
     {
         Fixture = fixture;
         Host = fixture.Run(() => new WindowHost(new EngineOptions { DataPath = _dataFolder.Path }, fixture.Window) { Background = Background });
+        Driver = new WindowDriver(fixture) { Host = Host };
     }
 
     protected static Color Background { get; } = new(255, 255, 255, 255);
@@ -23,23 +24,16 @@ public abstract class WindowHostTest : IDisposable
 
     protected WindowHost Host { get; }
 
+    internal WindowDriver Driver { get; }
+
     protected void Run(Action action) => Fixture.Run(action);
 
     protected T Run<T>(Func<T> function) => Fixture.Run(function);
 
-    protected void Frames(int count = 1) => Run(() =>
-    {
-        for (var i = 0; i < count; i++)
-            Host.RunFrame();
-    });
+    protected void Frames(int count = 1) => Driver.Frames(count);
 
     /// <summary>Runs one frame and returns what it drew.</summary>
-    protected ScreenCapture Capture() => Run(() =>
-    {
-        Host.Window.RequestCapture();
-        Host.RunFrame();
-        return Host.Window.TakeCapture()!;
-    });
+    protected ScreenCapture Capture() => Driver.Capture();
 
     /// <summary>A canvas with the default reference resolution (1080×1920), on the window's 540×960 at half scale.</summary>
     protected static SceneObject NewCanvas()
@@ -74,17 +68,12 @@ public abstract class WindowHostTest : IDisposable
         capture[(int)(canvasX * 0.5f), capture.Height - 1 - (int)(canvasY * 0.5f)];
 
     /// <summary>Where a canvas point lies on the X screen, for the fake pointer.</summary>
-    protected Vector2 ScreenPoint(float canvasX, float canvasY) => Run(() =>
-    {
-        var origin = Raylib_cs.Raylib.GetWindowPosition();
-        var bounds = Host.Window.Viewport.Bounds;
-        var scale = bounds.Width / 1080f;
-        return origin + new Vector2(bounds.X + canvasX * scale, bounds.Y + bounds.Height - canvasY * scale);
-    });
+    protected Vector2 ScreenPoint(float canvasX, float canvasY) =>
+        Driver.ScreenPoint(() => new Vector2(canvasX, canvasY) * (Host.Window.Viewport.Bounds.Width / 1080f));
 
     public virtual void Dispose()
     {
-        Run(() => Host.Dispose());
+        Driver.Dispose();
         _dataFolder.Dispose();
         GC.SuppressFinalize(this);
     }

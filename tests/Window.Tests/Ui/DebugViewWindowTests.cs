@@ -9,8 +9,6 @@ namespace Glowfern.Engine.Raylib.Tests.Ui;
 [Collection(WindowCollection.Name)]
 public sealed class DebugViewWindowTests(WindowFixture fixture) : WindowHostTest(fixture)
 {
-    private readonly FakePointer _mouse = new();
-
     [Fact]
     public void The_overlay_lists_the_remote_values_copies_them_to_the_clipboard_and_closes()
     {
@@ -21,7 +19,7 @@ public sealed class DebugViewWindowTests(WindowFixture fixture) : WindowHostTest
             ["Online Info"] = online,
         }));
         Frames(2);
-        var shot = Run(() => Host.CaptureAndSave("debug-view"));
+        var shot = Driver.Capture("debug-view");
 
         // The half-transparent black panel (432×768 at 54, 96 on the 540×960 window) over the white game, with text on it.
         var panel = shot[60, 300];
@@ -35,31 +33,15 @@ public sealed class DebugViewWindowTests(WindowFixture fixture) : WindowHostTest
         Assert.EndsWith("Remote_Key_199 : value 199 ; true\n", copied, StringComparison.Ordinal);
 
         Click("Close");
-        var closed = Run(() => Host.CaptureAndSave("debug-view-closed"));
+        var closed = Driver.Capture("debug-view-closed");
         Assert.Equal(Background, closed[60, 300]);
         Assert.Null(Run(() => EngineRuntime.Current!.FindComponent<PelkDebugView>()));
     }
 
-    public override void Dispose()
+    /// <summary>Clicks a bottom button of the overlay, whose GUI rectangle counts its pixels from the top left.</summary>
+    private void Click(string label) => Driver.Click(() =>
     {
-        _mouse.Dispose();
-        base.Dispose();
-    }
-
-    /// <summary>Moves the X pointer onto a bottom button of the overlay (GUI pixels from the top left) and clicks it.</summary>
-    private void Click(string label)
-    {
-        var point = Run(() =>
-        {
-            var rect = Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == label).Rect;
-            var bounds = Host.Window.Viewport.Bounds;
-            return Raylib_cs.Raylib.GetWindowPosition() + new Vector2(bounds.X + rect.X + rect.Width / 2, bounds.Y + rect.Y + rect.Height / 2);
-        });
-        _mouse.MoveTo(point);
-        Frames(2);
-        _mouse.Press();
-        Frames(2);
-        _mouse.Release();
-        Frames(2);
-    }
+        var rect = Gui.Commands.Single(c => c.Kind == GuiCommandKind.Button && c.Text == label).Rect;
+        return new Vector2(rect.X + rect.Width / 2, Host.Window.Viewport.Bounds.Height - (rect.Y + rect.Height / 2));
+    });
 }

@@ -23,7 +23,7 @@ public sealed class OutlineWindowTests(WindowFixture fixture) : WindowHostTest(f
             outline.EffectDistance = new Vector2(6, 6);
             Label(canvas, "plain", 400);
         });
-        var capture = Run(() => Host.CaptureAndSave("outlined-text"));
+        var capture = Driver.Capture("outlined-text");
 
         var outlined = Area(100, 1000, 880, 300);
         var plain = Area(100, 400, 880, 300);
