@@ -4,19 +4,10 @@
 # median of their ratios, and the login's latency percentiles at about 1,000 requests a second.
 set -euo pipefail
 cd "$(dirname "$0")"
-command -v wrk >/dev/null || { echo "wrk is not installed (apt-get install wrk)" >&2; exit 1; }
-duration=${DURATION:-5s}; rounds=${ROUNDS:-5}; threads=${THREADS:-4}; connections=${CONNECTIONS:-64}; paced=${PACED_DURATION:-10s}
-build=$(mktemp -d)
-dotnet build -c Release -v q --nologo Server.Bench/Glowfern.Server.Bench.csproj -o "$build/out" >/dev/null
-fifo="$build/in"; mkfifo "$fifo"
-"$build/out/Glowfern.Server.Bench" < "$fifo" > "$build/addresses" &
-pid=$!
-exec 3> "$fifo"
-trap 'exec 3>&-; wait $pid 2>/dev/null || true; rm -rf "$build"' EXIT
-for _ in $(seq 100); do [ "$(wc -l < "$build/addresses")" -ge 3 ] && break; sleep 0.2; done
-server=$(awk '$1 == "server" {print $2}' "$build/addresses")
-plain=$(awk '$1 == "plain" {print $2}' "$build/addresses")
-export LOGIN_PARAMS=$(awk '$1 == "params" {print $2}' "$build/addresses")
+source ./common.sh
+start_server_bench
+connections=${CONNECTIONS:-64}
+export LOGIN_PARAMS=$(address params)
 
 rps() { awk '/Requests\/sec/ {print $2}'; }
 wrk -t"$threads" -c"$connections" -d2s "$plain/plain" >/dev/null
@@ -32,7 +23,7 @@ for round in $(seq "$rounds"); do
   ratios+=("$ratio")
   echo "round $round: plain $plain_rps requests/s, login $login_rps requests/s${non2xx:+ (non-2xx: $non2xx)}, ratio $ratio"
 done
-median=$(printf '%s\n' "${ratios[@]}" | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }')
+median=$(printf '%s\n' "${ratios[@]}" | median)
 echo "ratio login/plain, median of $rounds rounds: $median (target >= 0.5)"
 echo "login at about 1,000 requests/s (10 connections, 10 ms apart):"
 wrk -t2 -c10 -d"$paced" --latency -s paced.lua "$server/mfun/user/login" | awk '/Latency Distribution/,/requests in/'

@@ -6,6 +6,7 @@ set -euo pipefail
 # Job control, so the background processes keep the default handling of SIGINT.
 set -m
 cd "$(dirname "$0")/.."
+source bench/common.sh
 rounds=${ROUNDS:-5}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
@@ -13,7 +14,6 @@ dotnet build -c Release -v q --nologo src/Desktop >/dev/null
 app_dll=src/Desktop/bin/Release/net10.0/Glowfern.Desktop.dll
 
 now_ms() { date +%s%3N; }
-median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
 app=(); plain=()
 for round in $(seq "$rounds"); do
