@@ -75,7 +75,21 @@ internal sealed class CollectedEvent(string source, string name, string deviceId
                 json.WriteNumberValue(Convert.ToDouble(value, CultureInfo.InvariantCulture));
                 break;
             case Enum named: json.WriteStringValue(named.ToString()); break;
-            default: json.WriteStringValue(Clean(Convert.ToString(value, CultureInfo.InvariantCulture) ?? "")); break;
+            default: json.WriteStringValue(Clean(Text(value))); break;
+        }
+    }
+
+    // The value is the caller's object; one whose text cannot be made is sent as its type's name.
+    private static string Text(object value)
+    {
+        try
+        {
+            return Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+        }
+        // Any failure of a caller's ToString must not stop the writer.
+        catch (Exception)
+        {
+            return value.GetType().FullName ?? "";
         }
     }
 

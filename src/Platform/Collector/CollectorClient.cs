@@ -26,6 +26,8 @@ public sealed class CollectorClient
     public CollectorClient(string baseUrl, TimeSpan timeout)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(baseUrl);
+        if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException($"The collector server address \"{baseUrl}\" is not an http or https address.", nameof(baseUrl));
         _baseUrl = baseUrl.TrimEnd('/');
         _timeout = timeout;
     }

@@ -1,6 +1,5 @@
 using Glowfern.Engine;
 using Glowfern.Protocol.Collector;
-using Microsoft.Data.Sqlite;
 
 namespace Glowfern.Platform.Collector;
 
@@ -106,7 +105,12 @@ public sealed class EventCollector : IDisposable
         }
         lock (_gate)
         {
-            if (_stopping || _memory.Count >= _settings.MaxMemoryEvents)
+            if (_stopping)
+            {
+                EngineLog.Warning($"The event collector is closed; the event \"{name}\" was left out.");
+                return;
+            }
+            if (_memory.Count >= _settings.MaxMemoryEvents)
             {
                 _dropped++;
                 if (!_dropWarned) EngineLog.Error($"The event collector drops events: {_settings.MaxMemoryEvents} wait in memory already, because the outbox cannot take them.");
@@ -181,7 +185,8 @@ public sealed class EventCollector : IDisposable
             {
                 _writerOutbox.Append(bodies);
             }
-            catch (SqliteException e)
+            // The writer outlives any one failure: the events stay in memory and it tries again.
+            catch (Exception e)
             {
                 failures++;
                 if (failures == 1) EngineLog.Error($"The event collector cannot write its outbox ({e.Message}); {MemoryCount} events wait in memory and it tries again.");
@@ -273,10 +278,11 @@ public sealed class EventCollector : IDisposable
             {
                 return;
             }
-            catch (SqliteException e)
+            // The uploader outlives any one failure: whatever it was, it waits and tries again.
+            catch (Exception e)
             {
                 failures++;
-                EngineLog.Error($"The event collector cannot read its outbox: {e.Message}");
+                EngineLog.Error($"The event collector cannot read its outbox or send it: {e.Message}");
                 try
                 {
                     await Task.Delay(RetryDelay.After(failures, first, most), _time, stop).ConfigureAwait(false);

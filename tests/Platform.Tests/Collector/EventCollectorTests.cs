@@ -117,6 +117,36 @@ public sealed class EventCollectorTests : IDisposable
     }
 
     [Theory]
+    [InlineData("collector.example")]
+    [InlineData("ftp://127.0.0.1/")]
+    public void A_server_address_that_is_not_http_is_refused_at_start_with_its_reason(string address)
+    {
+        var refused = Assert.Throws<ArgumentException>(() => EventCollector.Start(Settings(), _data, address));
+
+        Assert.Contains(address, refused.Message);
+        Assert.Null(EventCollector.Current);
+    }
+
+    [Fact]
+    public async Task A_parameter_whose_text_cannot_be_made_is_sent_as_its_type_and_the_event_still_arrives()
+    {
+        await using var server = await CollectorTestServer.StartAsync();
+        using var collector = EventCollector.Start(Settings(), _data, server.Address);
+
+        collector.Enqueue("app_analytics", "Odd", "dev-5", new Dictionary<string, object?> { ["odd"] = new Unprintable(), ["n"] = 1 });
+        collector.Enqueue("app_analytics", "Next", "dev-5", new Dictionary<string, object?>());
+
+        var events = await server.WaitForEventsAsync("dev-5", 2, TimeSpan.FromSeconds(20));
+        Assert.Equal(typeof(Unprintable).FullName, Assert.Single(events, e => e.GetProperty("name").GetString() == "Odd").GetProperty("params").GetProperty("odd").GetString());
+        Assert.Contains(events, e => e.GetProperty("name").GetString() == "Next");
+    }
+
+    private sealed class Unprintable
+    {
+        public override string ToString() => throw new InvalidOperationException("No text for this one.");
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
