@@ -18,7 +18,7 @@ public sealed class BannerWindowTests : IDisposable
     private static readonly Color Strip = new(237, 237, 230, 255);
 
     private readonly WindowFixture _fixture;
-    private readonly string _data = Directory.CreateTempSubdirectory("glowfern-banner-window-").FullName;
+    private readonly TempFolder _data = new("glowfern-banner-window-");
     private readonly WindowDriver _window;
 
     public BannerWindowTests(WindowFixture fixture)
@@ -28,7 +28,7 @@ public sealed class BannerWindowTests : IDisposable
         MediationSdk.Scenario = new AdMediationScenario { InitLatencySeconds = 0, Default = new AdUnitScenario { LoadLatencySeconds = 0.05 } };
         _window.Host = fixture.Run(() =>
         {
-            var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = "com.glowfern.tonics", Platform = RuntimePlatformKind.Desktop }, fixture.Window)
+            var host = new WindowHost(new EngineOptions { DataPath = _data.Path, Identifier = "com.glowfern.tonics", Platform = RuntimePlatformKind.Desktop }, fixture.Window)
             {
                 Background = Game,
             };
@@ -69,13 +69,6 @@ public sealed class BannerWindowTests : IDisposable
     {
         _window.Dispose();
         MediationSdk.Scenario = new AdMediationScenario();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // The OS cleans the temporary folder later.
-        }
+        _data.Dispose();
     }
 }

@@ -21,7 +21,7 @@ public sealed class FullScreenAdWindowTests : IDisposable
     private static readonly Rectangle CloseArea = Area(720, 1760, 320, 120);
 
     private readonly WindowFixture _fixture;
-    private readonly string _data = Directory.CreateTempSubdirectory("glowfern-ads-window-").FullName;
+    private readonly TempFolder _data = new("glowfern-ads-window-");
     private readonly WindowDriver _window;
     private readonly List<bool> _focus = new();
 
@@ -32,7 +32,7 @@ public sealed class FullScreenAdWindowTests : IDisposable
         MediationSdk.Scenario = new AdMediationScenario { InitLatencySeconds = 0, Default = new AdUnitScenario { LoadLatencySeconds = 0.05, AdSeconds = 2 } };
         _window.Host = fixture.Run(() =>
         {
-            var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = "com.glowfern.tonics", Platform = RuntimePlatformKind.Desktop }, fixture.Window)
+            var host = new WindowHost(new EngineOptions { DataPath = _data.Path, Identifier = "com.glowfern.tonics", Platform = RuntimePlatformKind.Desktop }, fixture.Window)
             {
                 Background = Game,
             };
@@ -101,14 +101,7 @@ public sealed class FullScreenAdWindowTests : IDisposable
     {
         _window.Dispose();
         MediationSdk.Scenario = new AdMediationScenario();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // The OS cleans the temporary folder later.
-        }
+        _data.Dispose();
     }
 
     private static int Pixels(Rectangle area) => (int)(area.Width * area.Height);

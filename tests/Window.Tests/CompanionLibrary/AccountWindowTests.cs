@@ -25,7 +25,7 @@ public sealed class AccountWindowTests : IDisposable
     private static readonly Color Sheet = new(247, 247, 247, 255);
 
     private readonly WindowFixture _fixture;
-    private readonly string _data = Directory.CreateTempSubdirectory("glowfern-accounts-window-").FullName;
+    private readonly TempFolder _data = new("glowfern-accounts-window-");
     private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), SdkTestServer.IdentityIssuer, TimeSpan.FromHours(1));
     private readonly CompanionProxy _library;
     private readonly SdkTestServer _server;
@@ -42,7 +42,7 @@ public sealed class AccountWindowTests : IDisposable
         }, _issuer, SdkTestSettings.PackageName);
         _window.Host = fixture.Run(() =>
         {
-            var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
+            var host = new WindowHost(new EngineOptions { DataPath = _data.Path, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
             {
                 Background = Shop,
             };
@@ -112,14 +112,7 @@ public sealed class AccountWindowTests : IDisposable
         _library.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         _issuer.Dispose();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // The OS cleans the temporary folder later.
-        }
+        _data.Dispose();
     }
 
     private AccountRecord? FindAccount(string userId) =>

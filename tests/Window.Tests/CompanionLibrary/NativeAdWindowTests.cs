@@ -22,7 +22,7 @@ public sealed class NativeAdWindowTests : IDisposable
     private static readonly Color Card = new(255, 250, 230, 255);
 
     private readonly WindowFixture _fixture;
-    private readonly string _data = Directory.CreateTempSubdirectory("glowfern-native-window-").FullName;
+    private readonly TempFolder _data = new("glowfern-native-window-");
     private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
     private readonly CompanionProxy _library;
     private readonly WindowDriver _window;
@@ -36,7 +36,7 @@ public sealed class NativeAdWindowTests : IDisposable
         _library = CompanionProxy.Install(new CompanionScenario(), _issuer, SdkTestSettings.PackageName);
         _window.Host = fixture.Run(() =>
         {
-            var host = new WindowHost(new EngineOptions { DataPath = _data, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
+            var host = new WindowHost(new EngineOptions { DataPath = _data.Path, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
             {
                 Background = Shop,
             };
@@ -87,13 +87,6 @@ public sealed class NativeAdWindowTests : IDisposable
         _library.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         _issuer.Dispose();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // The OS cleans the temporary folder later.
-        }
+        _data.Dispose();
     }
 }

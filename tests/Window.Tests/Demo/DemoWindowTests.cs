@@ -23,7 +23,7 @@ public sealed class DemoWindowTests : IDisposable
     private static readonly Color LoginSheet = new(244, 241, 232, 255);
 
     private readonly WindowFixture _fixture;
-    private readonly string _data = Directory.CreateTempSubdirectory("glowfern-demo-window-").FullName;
+    private readonly TempFolder _data = new("glowfern-demo-window-");
     private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
     private readonly CompanionProxy _library;
     private readonly SdkTestServer _server = SdkTestServer.Start();
@@ -41,7 +41,7 @@ public sealed class DemoWindowTests : IDisposable
         {
             var host = new WindowHost(new EngineOptions
             {
-                DataPath = _data,
+                DataPath = _data.Path,
                 Identifier = SdkTestSettings.PackageName,
                 Platform = RuntimePlatformKind.Android,
                 BuiltInResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
@@ -106,14 +106,7 @@ public sealed class DemoWindowTests : IDisposable
         _library.Dispose();
         ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
         _issuer.Dispose();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // The OS cleans the temporary folder later.
-        }
+        _data.Dispose();
     }
 
     /// <summary>Clicks the middle of a demo button once frames have laid it out.</summary>

@@ -8,17 +8,17 @@ namespace Glowfern.Engine.Raylib.Tests.Startup;
 [Collection(WindowCollection.Name)]
 public sealed class DesktopFirstFrameTests(WindowFixture fixture) : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("glowfern-first-frame-").FullName;
+    private readonly TempFolder _folder = new("glowfern-first-frame-");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public async Task The_apps_first_frame_is_the_whole_update_panel_in_a_window_that_fits_the_screen()
     {
         var desktop = typeof(DesktopFirstFrameTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopOutput").Value!;
-        var shot = Path.Combine(_folder, "first.png");
+        var shot = _folder.File("first.png");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { Path.Combine(desktop, "Glowfern.Desktop.dll"), "--screenshot", shot, "--frames", "1", $"--DataPath={Path.Combine(_folder, "data")}" })
+        foreach (var argument in new[] { Path.Combine(desktop, "Glowfern.Desktop.dll"), "--screenshot", shot, "--frames", "1", $"--DataPath={_folder.File("data")}" })
             start.ArgumentList.Add(argument);
         using (var app = Process.Start(start)!)
         {
