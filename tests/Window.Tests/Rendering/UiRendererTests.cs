@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glowfern.Engine.Raylib.Tests.Support;
 using Raylib_cs;
+using static Glowfern.Engine.Raylib.Tests.Support.CanvasPixels;
 
 namespace Glowfern.Engine.Raylib.Tests.Rendering;
 

@@ -63,10 +63,6 @@ public abstract class WindowHostTest : IDisposable
         return image;
     }
 
-    /// <summary>The window pixel at a canvas point (canvas units, y up) when the canvas fills the window.</summary>
-    protected static Color At(ScreenCapture capture, float canvasX, float canvasY) =>
-        capture[(int)(canvasX * 0.5f), capture.Height - 1 - (int)(canvasY * 0.5f)];
-
     /// <summary>Where a canvas point lies on the X screen, for the fake pointer.</summary>
     protected Vector2 ScreenPoint(float canvasX, float canvasY) =>
         Driver.ScreenPoint(() => new Vector2(canvasX, canvasY) * (Host.Window.Viewport.Bounds.Width / 1080f));
