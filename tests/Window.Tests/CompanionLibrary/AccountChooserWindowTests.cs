@@ -1,6 +1,4 @@
-using System.Security.Cryptography;
 using Glowfern.Engine.Raylib.Tests.Support;
-using Glowfern.Platform.AndroidDevice;
 using Glowfern.Platform.CompanionLibrary;
 using Glowfern.Platform.SignIn;
 using Pelk;
@@ -24,23 +22,21 @@ public sealed class AccountChooserWindowTests : IDisposable
 
     private readonly WindowFixture _fixture;
     private readonly TempFolder _dataFolder = new("glowfern-chooser-");
-    private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
-    private readonly CompanionProxy _library;
+    private readonly CompanionDevice _device;
     private readonly WindowDriver _window;
 
     public AccountChooserWindowTests(WindowFixture fixture)
     {
         _fixture = fixture;
         _window = new WindowDriver(fixture);
-        EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = PackageName, VersionCode = 16 });
-        _library = CompanionProxy.Install(new CompanionScenario
+        _device = new CompanionDevice(new CompanionScenario
         {
             Accounts =
             [
                 new() { Id = "g-100", Email = "mei@glowfern.test", DisplayName = "Mei" },
                 new() { Id = "g-200", Email = "ivan@glowfern.test", DisplayName = "Ivan" },
             ],
-        }, _issuer, PackageName);
+        }, PackageName);
         _window.Host = fixture.Run(() =>
         {
             var host = new WindowHost(new EngineOptions { DataPath = _dataFolder.Path, Identifier = PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
@@ -72,7 +68,7 @@ public sealed class AccountChooserWindowTests : IDisposable
 
         Assert.Equal(PelkLoginStatus.LOGIN_STATUS_SUCC, info.loginStatus);
         Assert.Equal(("g-200", "ivan@glowfern.test", "Ivan"), (info.userInfo!.userID, info.userInfo.email, info.userInfo.nickName));
-        Assert.Equal("g-200", IdentityTokenIssuer.Verify(info.userInfo.token, _issuer.PublicKeyPem, PackageName)?.Subject);
+        Assert.Equal("g-200", IdentityTokenIssuer.Verify(info.userInfo.token, _device.Issuer.PublicKeyPem, PackageName)?.Subject);
         AssertNear(Shop, At(_window.Capture("account-chooser-closed"), 60, 1800));
     }
 
@@ -88,15 +84,13 @@ public sealed class AccountChooserWindowTests : IDisposable
         Assert.Equal(PelkLoginStatus.LOGIN_STATUS_FAILED, info.loginStatus);
         Assert.Equal("Sign-in was cancelled.", info.loginMsg);
         Assert.Equal("", info.userInfo!.token);
-        Assert.False(_fixture.Run(() => _library.Overlay.IsShowing("AccountChooser")));
+        Assert.False(_fixture.Run(() => _device.Library.Overlay.IsShowing("AccountChooser")));
     }
 
     public void Dispose()
     {
         _window.Dispose();
-        _library.Dispose();
-        ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
-        _issuer.Dispose();
+        _device.Dispose();
         _dataFolder.Dispose();
     }
 
@@ -115,5 +109,5 @@ public sealed class AccountChooserWindowTests : IDisposable
         return result.Task.Result;
     }
 
-    private void Click(string path) => _window.Click(() => _library.Overlay.ScreenCenterOf(path));
+    private void Click(string path) => _window.Click(() => _device.Library.Overlay.ScreenCenterOf(path));
 }

@@ -1,8 +1,5 @@
-using System.Security.Cryptography;
 using Glowfern.Engine.Raylib.Tests.Support;
-using Glowfern.Platform.AndroidDevice;
 using Glowfern.Platform.CompanionLibrary;
-using Glowfern.Platform.SignIn;
 using Glowfern.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 using Pelk;
@@ -26,8 +23,7 @@ public sealed class AccountWindowTests : IDisposable
 
     private readonly WindowFixture _fixture;
     private readonly TempFolder _data = new("glowfern-accounts-window-");
-    private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), SdkTestServer.IdentityIssuer, TimeSpan.FromHours(1));
-    private readonly CompanionProxy _library;
+    private readonly CompanionDevice _device;
     private readonly SdkTestServer _server;
     private readonly WindowDriver _window;
 
@@ -35,11 +31,10 @@ public sealed class AccountWindowTests : IDisposable
     {
         _fixture = fixture;
         _window = new WindowDriver(fixture);
-        EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = SdkTestSettings.PackageName, VersionCode = 16 });
-        _library = CompanionProxy.Install(new CompanionScenario
+        _device = new CompanionDevice(new CompanionScenario
         {
             Accounts = [new() { Id = "g-100", Email = "mei@glowfern.test", DisplayName = "Mei" }],
-        }, _issuer, SdkTestSettings.PackageName);
+        });
         _window.Host = fixture.Run(() =>
         {
             var host = new WindowHost(new EngineOptions { DataPath = _data.Path, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
@@ -50,7 +45,7 @@ public sealed class AccountWindowTests : IDisposable
             return host;
         });
         // The server trusts the identity tokens of the device's sign-in services.
-        _server = SdkTestServer.Start(overrides: new Dictionary<string, string?> { ["Accounts:IdentityPublicKey"] = _issuer.PublicKeyPem });
+        _server = SdkTestServer.Start(overrides: new Dictionary<string, string?> { ["Accounts:IdentityPublicKey"] = _device.Issuer.PublicKeyPem });
         SdkTestSettings.Install(_server.Address);
         PelkStaticParams.BundleID = SdkTestSettings.PackageName;
     }
@@ -60,7 +55,7 @@ public sealed class AccountWindowTests : IDisposable
     {
         var answers = new List<LoginInfo>();
         _fixture.Run(() => PelkAccountManager.Instance.Login(PelkLoginType.LOGIN_BY_GOOGLE, answers.Add));
-        _window.RunUntil(() => _library.Overlay.IsShowing("AccountChooser"), "the chooser");
+        _window.RunUntil(() => _device.Library.Overlay.IsShowing("AccountChooser"), "the chooser");
         Assert.True(_window.Capture("account-login-chooser").CountDifferent(Area(130, 1040, 820, 150), Sheet) > 150, "The account is drawn in the chooser.");
 
         Click(Chooser + "Account0");
@@ -82,13 +77,13 @@ public sealed class AccountWindowTests : IDisposable
         var userId = answers[0].userInfo!.userID;
         var closed = new List<(bool Switch, bool Delete, string UserId)>();
         _fixture.Run(() => PelkSDKManager.Instance.OpenAccountMenu(PelkLoginType.LOGIN_BY_GOOGLE, (s, d, u) => closed.Add((s, d, u))));
-        _window.RunUntil(() => _library.Overlay.IsShowing("AccountMenu"), "the account menu");
+        _window.RunUntil(() => _device.Library.Overlay.IsShowing("AccountMenu"), "the account menu");
         var menu = _window.Capture("account-menu");
         AssertNear(new Color(96, 90, 76, 255), At(menu, 60, 1800));
         Assert.True(menu.CountDifferent(Area(90, 1280, 900, 80), Sheet) > 150, "The menu's title is drawn.");
 
         Click(Menu + "Bind");
-        _window.RunUntil(() => _library.Overlay.IsShowing("AccountChooser"), "the chooser");
+        _window.RunUntil(() => _device.Library.Overlay.IsShowing("AccountChooser"), "the chooser");
         Click(Chooser + "Account0");
         _window.RunUntil(() => PelkTools.GetPrefsInt(PelkAccountManager.UserTypeKey) == (int)PelkLoginType.LOGIN_BY_GOOGLE, "the binding");
         Assert.Equal(userId, PelkTools.GetPrefsString(PelkAccountManager.UserIdKey));
@@ -109,9 +104,7 @@ public sealed class AccountWindowTests : IDisposable
     {
         _window.Dispose();
         _server.Dispose();
-        _library.Dispose();
-        ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
-        _issuer.Dispose();
+        _device.Dispose();
         _data.Dispose();
     }
 
@@ -122,6 +115,6 @@ public sealed class AccountWindowTests : IDisposable
     private void Click(string path)
     {
         _window.Frames(2);
-        _window.Click(() => _library.Overlay.ScreenCenterOf(path));
+        _window.Click(() => _device.Library.Overlay.ScreenCenterOf(path));
     }
 }

@@ -1,9 +1,6 @@
 using System.Numerics;
-using System.Security.Cryptography;
 using Glowfern.Engine.Raylib.Tests.Support;
-using Glowfern.Platform.AndroidDevice;
 using Glowfern.Platform.CompanionLibrary;
-using Glowfern.Platform.SignIn;
 using Pelk;
 using Raylib_cs;
 using static Glowfern.Engine.Raylib.Tests.Support.CanvasPixels;
@@ -23,8 +20,7 @@ public sealed class NativeAdWindowTests : IDisposable
 
     private readonly WindowFixture _fixture;
     private readonly TempFolder _data = new("glowfern-native-window-");
-    private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
-    private readonly CompanionProxy _library;
+    private readonly CompanionDevice _device;
     private readonly WindowDriver _window;
 
     public NativeAdWindowTests(WindowFixture fixture)
@@ -32,8 +28,7 @@ public sealed class NativeAdWindowTests : IDisposable
         _fixture = fixture;
         // The card is drawn from the library's answers, which come from its worker thread.
         _window = new WindowDriver(fixture) { FramePause = TimeSpan.FromMilliseconds(20) };
-        EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = SdkTestSettings.PackageName, VersionCode = 16 });
-        _library = CompanionProxy.Install(new CompanionScenario(), _issuer, SdkTestSettings.PackageName);
+        _device = new CompanionDevice(new CompanionScenario());
         _window.Host = fixture.Run(() =>
         {
             var host = new WindowHost(new EngineOptions { DataPath = _data.Path, Identifier = SdkTestSettings.PackageName, Platform = RuntimePlatformKind.Android }, fixture.Window)
@@ -84,9 +79,7 @@ public sealed class NativeAdWindowTests : IDisposable
     public void Dispose()
     {
         _window.Dispose();
-        _library.Dispose();
-        ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
-        _issuer.Dispose();
+        _device.Dispose();
         _data.Dispose();
     }
 }

@@ -1,9 +1,6 @@
-using System.Security.Cryptography;
 using Glowfern.Engine.Raylib.Tests.Support;
 using Glowfern.Platform.AdMediation;
-using Glowfern.Platform.AndroidDevice;
 using Glowfern.Platform.CompanionLibrary;
-using Glowfern.Platform.SignIn;
 using Pelk;
 using Raylib_cs;
 using static Glowfern.Engine.Raylib.Tests.Support.CanvasPixels;
@@ -24,8 +21,7 @@ public sealed class DemoWindowTests : IDisposable
 
     private readonly WindowFixture _fixture;
     private readonly TempFolder _data = new("glowfern-demo-window-");
-    private readonly IdentityTokenIssuer _issuer = new(ECDsa.Create(ECCurve.NamedCurves.nistP256), "https://signin.test", TimeSpan.FromHours(1));
-    private readonly CompanionProxy _library;
+    private readonly CompanionDevice _device;
     private readonly SdkTestServer _server = SdkTestServer.Start();
     private readonly WindowDriver _window;
 
@@ -35,8 +31,7 @@ public sealed class DemoWindowTests : IDisposable
         // The toast and the native card come from the companion library's worker thread.
         _window = new WindowDriver(fixture) { FramePause = TimeSpan.FromMilliseconds(10) };
         MediationSdk.Scenario = new AdMediationScenario { InitLatencySeconds = 0, Default = new AdUnitScenario { LoadLatencySeconds = 0.05 } };
-        EmulatedAndroidDevice.Install(new AndroidDeviceSettings { PackageName = SdkTestSettings.PackageName, VersionCode = 16 });
-        _library = CompanionProxy.Install(new CompanionScenario { WebAdFill = false }, _issuer, SdkTestSettings.PackageName);
+        _device = new CompanionDevice(new CompanionScenario { WebAdFill = false });
         _window.Host = fixture.Run(() =>
         {
             var host = new WindowHost(new EngineOptions
@@ -103,9 +98,7 @@ public sealed class DemoWindowTests : IDisposable
         _window.Dispose();
         _server.Dispose();
         MediationSdk.Scenario = new AdMediationScenario();
-        _library.Dispose();
-        ForeignBridge.UnregisterClass(CompanionProxy.ClassName);
-        _issuer.Dispose();
+        _device.Dispose();
         _data.Dispose();
     }
 
