@@ -98,12 +98,7 @@ public static class PelkH5Ad
             Closed();
             return;
         }
-        var callback = OnInterAdCloseCallback;
-        if (callback is null) return;
-        OnInterAdCloseCallback = null;
-        PelkAdsManager.Instance.ResumeGame();
-        callback();
-        Closed();
+        if (EndInterRequest()) Closed();
     }
 
     /// <summary>A web interstitial that could not play ends its request as a close would, so the game is not left waiting.</summary>
@@ -116,11 +111,18 @@ public static class PelkH5Ad
             reward.FailFill();
             return;
         }
+        EndInterRequest();
+    }
+
+    // The close callback ends the game's request once; a late or repeated report finds the slot empty.
+    private static bool EndInterRequest()
+    {
         var callback = OnInterAdCloseCallback;
-        if (callback is null) return;
+        if (callback is null) return false;
         OnInterAdCloseCallback = null;
         PelkAdsManager.Instance.ResumeGame();
         callback();
+        return true;
     }
 
     public static void OnRewardAdClose(bool rewarded)
