@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glowfern.Engine.Raylib.Tests.Support;
 using Glowfern.Platform.CompanionLibrary;
 using Pelk;
@@ -47,15 +46,8 @@ public sealed class NativeAdWindowTests : IDisposable
     {
         var slot = _fixture.Run(() =>
         {
-            var canvas = new SceneObject("Game");
-            canvas.AddComponent<Canvas>();
-            var obj = new SceneObject("NativeSlot");
-            obj.SetParent(canvas);
-            var rect = obj.AddComponent<RectLayout>();
-            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-            rect.SizeDelta = new Vector2(880, 300);
-            rect.AnchoredPosition = new Vector2(100, 1200);
-            obj.AddComponent<Image>().Color = new Rgba(Slot.R / 255f, Slot.G / 255f, Slot.B / 255f);
+            var rect = NewRect(NewCanvas("Game"), "NativeSlot", 100, 1200, 880, 300);
+            rect.SceneObject.AddComponent<Image>().Color = new Rgba(Slot.R / 255f, Slot.G / 255f, Slot.B / 255f);
             return rect;
         });
         _window.Frames(2);

@@ -35,27 +35,6 @@ public abstract class WindowHostTest : IDisposable
     /// <summary>Runs one frame and returns what it drew.</summary>
     protected ScreenCapture Capture() => Driver.Capture();
 
-    /// <summary>A canvas with the default reference resolution (1080×1920), on the window's 540×960 at half scale.</summary>
-    protected static SceneObject NewCanvas()
-    {
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        return canvas;
-    }
-
-    /// <summary>An object placed by its lower-left corner and size in canvas units (y up).</summary>
-    protected static RectLayout NewRect(SceneObject parent, string name, float x, float y, float width, float height)
-    {
-        var obj = new SceneObject(name);
-        obj.SetParent(parent);
-        var rect = obj.AddComponent<RectLayout>();
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, y);
-        return rect;
-    }
-
     protected static Image NewImage(SceneObject parent, string name, float x, float y, float width, float height, Rgba color)
     {
         var image = NewRect(parent, name, x, y, width, height).SceneObject.AddComponent<Image>();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using Glowfern.Engine;
 using Glowfern.Platform.Attribution;
@@ -152,18 +151,8 @@ public sealed class PelkNativeAdTests
         ads.Host.RunFrames();
     }
 
-    private static RectLayout Rectangle(float x, float y, float width, float height)
-    {
-        var canvas = new SceneObject("Game");
-        canvas.AddComponent<Canvas>();
-        var obj = new SceneObject("NativeSlot");
-        obj.SetParent(canvas);
-        var rect = obj.AddComponent<RectLayout>();
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, y);
-        return rect;
-    }
+    private static RectLayout Rectangle(float x, float y, float width, float height) =>
+        TestCanvas.NewRect(TestCanvas.NewCanvas("Game"), "NativeSlot", x, y, width, height);
 
     private static string Member(JsonElement element, string name) => element.GetProperty(name).GetString()!;
 }

@@ -96,14 +96,7 @@ public sealed class PelkNativeInterfaceAndroidTests : IDisposable
     public void Native_ad_is_placed_from_the_rectangle_with_a_top_left_origin_and_the_last_loaded_unit()
     {
         PelkStaticParams.MediationSdkKey = "med-key";
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        var slot = new SceneObject("Slot");
-        slot.SetParent(canvas.SceneObject);
-        var rect = slot.AddComponent<RectLayout>();
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(600f, 300f);
-        rect.AnchoredPosition = new Vector2(100f, 200f);
+        var rect = TestCanvas.NewRect(TestCanvas.NewCanvas(), "Slot", 100f, 200f, 600f, 300f);
         _device.Host.RunFrames();
 
         Native.ShowNative(rect, position: "shop");
