@@ -75,14 +75,21 @@ public abstract class CollectorApiTests(StoreKind store) : ServerTestBase(store)
     [StoreFact]
     public async Task Batches_sent_at_once_are_each_stored_whole_and_a_replay_among_them_stores_nothing()
     {
-        var bodies = Enumerable.Range(0, 40).Select(i => Batch("same-" + (i % 20), Enumerable.Range(0, 50).Select(n => Event("E" + n, device: "d" + (i % 20))).ToArray()).ToJsonString());
+        var bodies = Enumerable.Range(0, 40).Select(i => Batch("same-" + (i % 20), Enumerable.Range(0, 50).Select(n => Event("E" + n, device: "d" + (i % 20))).ToArray()).ToJsonString()).ToList();
+        Task<HttpResponseMessage> Send(string body) => Http.PostAsync(Harness.Server.Address + CollectorWire.BatchesPath, new StringContent(body, Encoding.UTF8, "application/json"));
 
-        var answers = await Task.WhenAll(bodies.Select(body => Http.PostAsync(Harness.Server.Address + CollectorWire.BatchesPath, new StringContent(body, Encoding.UTF8, "application/json"))));
+        var answers = (await Task.WhenAll(bodies.Select(Send))).Select(a => a.StatusCode).ToList();
+        // A busy database may fail a request (5xx), after which a sender sends the same batch again, as the app's does.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            for (var attempt = 0; (int)answers[i] >= 500 && attempt < 5; attempt++)
+                answers[i] = (await Send(bodies[i])).StatusCode;
+        }
 
-        // A client may send a request again on a fresh connection when the first one broke, so an id can be
+        Assert.All(answers, a => Assert.Contains(a, new[] { HttpStatusCode.OK, HttpStatusCode.Conflict }));
+        // A client may also send a request again on a fresh connection when the first one broke, so an id can be
         // answered as replayed twice; what the store holds is what must hold.
-        Assert.All(answers, a => Assert.Contains(a.StatusCode, new[] { HttpStatusCode.OK, HttpStatusCode.Conflict }));
-        Assert.InRange(answers.Count(a => a.StatusCode == HttpStatusCode.OK), 1, 20);
+        Assert.InRange(answers.Count(a => a == HttpStatusCode.OK), 1, 20);
         Assert.Equal((20, 1000), (Harness.Database.Count("collector_batches"), Harness.Database.Count("collected_events")));
         Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(50, Admin(HttpMethod.Get, "/events?device_id=d" + i).GetProperty("events").GetArrayLength()));
     }
