@@ -21,6 +21,9 @@ public sealed class PostgresPublisherStore : SqlPublisherStore, IDisposable
         {
             builder.MaxAutoPrepare = 32;
         }
+        // No statement sets session state (its only lock is a transaction's), so a connection goes back to the pool
+        // as it is: the reset would run several statements before the next request's single query.
+        builder.NoResetOnClose = true;
         _dataSource = NpgsqlDataSource.Create(builder);
     }
 
