@@ -1,29 +1,103 @@
 #!/usr/bin/env bash
-# Login throughput and latency of the publisher server against a plain minimal-API endpoint, in one run,
-# with wrk (Debian's package) on loopback. Prints requests per second of both in alternating rounds, the
-# median of their ratios, and the login's latency percentiles at about 1,000 requests a second.
+# Login throughput and latency of the publisher server against a plain minimal-API endpoint, in one run, with wrk
+# (Debian's package) on loopback: on SQLite and, when GLOWFERN_TEST_POSTGRES holds a connection string, on
+# PostgreSQL. Each store prints requests per second of both in alternating rounds, the median of their ratios, and
+# the login's latency percentiles at about 1,000 requests a second. With PostgreSQL it then compares one server
+# instance with two sharing one database, each instance pinned to CORES_PER_INSTANCE cores of its own and wrk to the
+# cores after them, so that the second instance brings cores of its own as a second machine would.
 set -euo pipefail
 cd "$(dirname "$0")"
+# For median; the single SQLite instance that common.sh starts is not enough here.
 source ./common.sh
-start_server_bench
-connections=${CONNECTIONS:-64}
-export LOGIN_PARAMS=$(address params)
+command -v wrk >/dev/null || { echo "wrk is not installed (apt-get install wrk)" >&2; exit 1; }
+duration=${DURATION:-5s}; rounds=${ROUNDS:-5}; threads=${THREADS:-4}; connections=${CONNECTIONS:-64}; paced=${PACED_DURATION:-10s}
+cores=${CORES_PER_INSTANCE:-4}
+build=$(mktemp -d)
+dotnet build -c Release -v q --nologo Server.Bench/Glowfern.Server.Bench.csproj -o "$build/out" >/dev/null
 
+declare -A fds pids
+# start NAME CPUS [VAR=value...]: a benchmark server process (on the given cores unless CPUS is "-"), waited for.
+start() {
+  local name=$1 cpus=$2; shift 2
+  mkfifo "$build/$name.in"
+  local pin=(); [ "$cpus" != "-" ] && pin=(taskset -c "$cpus")
+  env "$@" "${pin[@]}" "$build/out/Glowfern.Server.Bench" < "$build/$name.in" > "$build/$name.out" &
+  pids[$name]=$!
+  exec {fd}> "$build/$name.in"
+  fds[$name]=$fd
+  for _ in $(seq 300); do grep -q '^params ' "$build/$name.out" && return; kill -0 "${pids[$name]}" 2>/dev/null || break; sleep 0.2; done
+  echo "the benchmark server $name did not start" >&2; exit 1
+}
+stop() { local fd=${fds[$1]}; exec {fd}>&-; wait "${pids[$1]}" 2>/dev/null || true; unset "fds[$1]" "pids[$1]"; }
+field() { awk -v k="$2" '$1 == k {print $2}' "$build/$1.out"; }
+cleanup() { for name in "${!fds[@]}"; do stop "$name"; done; rm -rf "$build"; }
+trap cleanup EXIT
 rps() { awk '/Requests\/sec/ {print $2}'; }
-wrk -t"$threads" -c"$connections" -d2s "$plain/plain" >/dev/null
-wrk -t"$threads" -c"$connections" -d2s -s login-post.lua "$server/mfun/user/login" >/dev/null
-# Rounds alternate the two endpoints, so a slow spell of the machine weighs on both sides of a ratio alike.
+
+# compare NAME: login against the plain endpoint of the running instance NAME, then the paced latency.
+compare() {
+  local server plain; server=$(field "$1" server); plain=$(field "$1" plain)
+  export LOGIN_PARAMS; LOGIN_PARAMS=$(field "$1" params)
+  wrk -t"$threads" -c"$connections" -d2s "$plain/plain" >/dev/null
+  wrk -t"$threads" -c"$connections" -d2s -s login-post.lua "$server/mfun/user/login" >/dev/null
+  # Rounds alternate the two endpoints, so a slow spell of the machine weighs on both sides of a ratio alike.
+  local ratios=() round plain_rps login_out login_rps non2xx ratio
+  for round in $(seq "$rounds"); do
+    plain_rps=$(wrk -t"$threads" -c"$connections" -d"$duration" "$plain/plain" | rps)
+    login_out=$(wrk -t"$threads" -c"$connections" -d"$duration" -s login-post.lua "$server/mfun/user/login")
+    login_rps=$(echo "$login_out" | rps)
+    non2xx=$(echo "$login_out" | awk '/Non-2xx/ {print $NF}')
+    ratio=$(awk -v l="$login_rps" -v p="$plain_rps" 'BEGIN { printf "%.3f", l / p }')
+    ratios+=("$ratio")
+    echo "round $round: plain $plain_rps requests/s, login $login_rps requests/s${non2xx:+ (non-2xx: $non2xx)}, ratio $ratio"
+  done
+  echo "ratio login/plain, median of $rounds rounds: $(printf '%s\n' "${ratios[@]}" | median) (target >= 0.5)"
+  echo "login at about 1,000 requests/s (10 connections, 10 ms apart; target p99 < 2 ms):"
+  wrk -t2 -c10 -d"$paced" --latency -s paced.lua "$server/mfun/user/login" | awk '/Latency Distribution/,/requests in/'
+}
+
+echo "== SQLite"
+start sqlite -
+compare sqlite
+stop sqlite
+
+if [ -z "${GLOWFERN_TEST_POSTGRES:-}" ]; then
+  echo "== PostgreSQL: skipped (set GLOWFERN_TEST_POSTGRES)"
+  exit 0
+fi
+echo "== PostgreSQL"
+start postgres - BENCH_STORE=postgres
+compare postgres
+stop postgres
+
+total=$(nproc)
+if [ $((2 * cores + 2)) -gt "$total" ]; then
+  echo "== two instances: skipped ($total cores; two instances of $cores and wrk need $((2 * cores + 2)))"
+  exit 0
+fi
+a_cpus="0-$((cores - 1))"; b_cpus="$cores-$((2 * cores - 1))"; wrk_cpus="$((2 * cores))-$((total - 1))"
+echo "== PostgreSQL, one instance against two sharing one database (instances on cores $a_cpus and $b_cpus, wrk on $wrk_cpus)"
+schema="bench_scale_$$"
+start a "$a_cpus" BENCH_STORE=postgres BENCH_SCHEMA="$schema" BENCH_SCHEMA_OWNER=1 BENCH_PLAIN=0
+start b "$b_cpus" BENCH_STORE=postgres BENCH_SCHEMA="$schema" BENCH_PLAIN=0
+# Both sides run two wrk processes on the same cores with the same connections; only their targets differ.
+pair() {
+  LOGIN_PARAMS=$(field a params) taskset -c "$wrk_cpus" wrk -t2 -c"$((connections / 2))" -d"$duration" -s login-post.lua "$1/mfun/user/login" > "$build/w1" &
+  local first=$!
+  LOGIN_PARAMS=$(field b params) taskset -c "$wrk_cpus" wrk -t2 -c"$((connections / 2))" -d"$duration" -s login-post.lua "$2/mfun/user/login" > "$build/w2" &
+  wait "$first" $!
+  awk '/Requests\/sec/ { s += $2 } END { printf "%.0f", s }' "$build/w1" "$build/w2"
+}
+server_a=$(field a server); server_b=$(field b server)
+pair "$server_a" "$server_b" >/dev/null
 ratios=()
 for round in $(seq "$rounds"); do
-  plain_rps=$(wrk -t"$threads" -c"$connections" -d"$duration" "$plain/plain" | rps)
-  login_out=$(wrk -t"$threads" -c"$connections" -d"$duration" -s login-post.lua "$server/mfun/user/login")
-  login_rps=$(echo "$login_out" | rps)
-  non2xx=$(echo "$login_out" | awk '/Non-2xx/ {print $NF}')
-  ratio=$(awk -v l="$login_rps" -v p="$plain_rps" 'BEGIN { printf "%.3f", l / p }')
+  one=$(pair "$server_a" "$server_a")
+  two=$(pair "$server_a" "$server_b")
+  ratio=$(awk -v t="$two" -v o="$one" 'BEGIN { printf "%.3f", t / o }')
   ratios+=("$ratio")
-  echo "round $round: plain $plain_rps requests/s, login $login_rps requests/s${non2xx:+ (non-2xx: $non2xx)}, ratio $ratio"
+  echo "round $round: one instance $one logins/s, two instances $two logins/s, ratio $ratio"
 done
-median=$(printf '%s\n' "${ratios[@]}" | median)
-echo "ratio login/plain, median of $rounds rounds: $median (target >= 0.5)"
-echo "login at about 1,000 requests/s (10 connections, 10 ms apart):"
-wrk -t2 -c10 -d"$paced" --latency -s paced.lua "$server/mfun/user/login" | awk '/Latency Distribution/,/requests in/'
+echo "ratio two/one, median of $rounds rounds: $(printf '%s\n' "${ratios[@]}" | median) (target >= 1.6)"
+stop b
+stop a
