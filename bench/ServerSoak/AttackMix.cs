@@ -71,7 +71,7 @@ public sealed class AttackMix
             r =>
             {
                 var order = "GPA.other." + r.NextInt64();
-                return Report(Order(order, _store.Sign(Receipt(order, "someone-else"))));
+                return Report(Order(order, _store.Sign(Receipt(order, "someone-else", "production"))));
             },
             _ => Report(Order(new string('9', 20_000), "garbage")),
             r =>
@@ -205,13 +205,13 @@ public sealed class AttackMix
         return CompactSignedToken.Create(IdentityTokenVerifier.Kind, JsonSerializer.SerializeToUtf8Bytes(claims), key);
     }
 
-    private ReceiptClaims Receipt(string orderId, string account) => new()
+    private ReceiptClaims Receipt(string orderId, string account, string environment = "sandbox") => new()
     {
         OrderId = orderId,
         ProductId = "gem_pack",
         PackageName = _client.PackageName,
         PurchaseTime = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-        Environment = "sandbox",
+        Environment = environment,
         ObfuscatedAccountId = account,
     };
 
