@@ -8,8 +8,7 @@ namespace Glowfern.Platform.AdMediation;
 /// </summary>
 internal sealed class AdSession : Component
 {
-    private readonly List<(double Due, Action Action)> _timers = new();
-    private readonly List<Action> _due = new();
+    private readonly DueActions _timers = new(() => GameTime.RealTimeSinceStartup);
 
     /// <summary>The session in the running engine, made when there is none yet.</summary>
     public static AdSession In(ref AdSession? slot, string name)
@@ -21,19 +20,7 @@ internal sealed class AdSession : Component
         return slot;
     }
 
-    public void After(double seconds, Action action) => _timers.Add((GameTime.RealTimeSinceStartup + Math.Max(0, seconds), action));
+    public void After(double seconds, Action action) => _timers.After(seconds, action);
 
-    protected override void Update()
-    {
-        var now = GameTime.RealTimeSinceStartup;
-        for (var i = 0; i < _timers.Count; i++)
-        {
-            if (_timers[i].Due > now) continue;
-            _due.Add(_timers[i].Action);
-            _timers.RemoveAt(i--);
-        }
-        // Run outside the list: an action may start timers of its own.
-        foreach (var action in _due) action();
-        _due.Clear();
-    }
+    protected override void Update() => _timers.RunDue();
 }

@@ -19,7 +19,7 @@ public sealed class CompanionOverlay : Component
     private static readonly Rgba Ink = new(0.12f, 0.12f, 0.12f);
     private static readonly Rgba Accent = new(0.16f, 0.45f, 0.86f);
 
-    private readonly List<(float Due, Action Action)> _timers = new();
+    private readonly DueActions _timers = new(() => GameTime.UnscaledTime);
 
     public Canvas Canvas { get; private set; } = null!;
 
@@ -162,19 +162,9 @@ public sealed class CompanionOverlay : Component
         AddButton(dialog, "Cancel", CompanionTexts.Cancel, new Vector2(0f, -410f), new Vector2(400f, 110f), Sheet, () => Close("DeleteConfirm"));
     }
 
-    protected override void Update()
-    {
-        var now = GameTime.UnscaledTime;
-        for (var i = 0; i < _timers.Count; i++)
-        {
-            if (_timers[i].Due > now) continue;
-            var action = _timers[i].Action;
-            _timers.RemoveAt(i--);
-            action();
-        }
-    }
+    protected override void Update() => _timers.RunDue();
 
-    private void After(float seconds, Action action) => _timers.Add((GameTime.UnscaledTime + seconds, action));
+    private void After(float seconds, Action action) => _timers.After(seconds, action);
 
     private void Countdown(int seconds, Action<int> tick, Action done)
     {

@@ -12,7 +12,7 @@ public sealed class StoreController : Component
 {
     private const string ObjectName = "StorePurchasing";
 
-    private readonly List<(float Due, Action Action)> _timers = new();
+    private readonly DueActions _timers = new(() => GameTime.UnscaledTime);
     private readonly List<Product> _products = new();
 
     private IStoreListener _listener = null!;
@@ -101,19 +101,9 @@ public sealed class StoreController : Component
         callback(true, string.Empty);
     });
 
-    protected override void Update()
-    {
-        var now = GameTime.UnscaledTime;
-        for (var i = 0; i < _timers.Count; i++)
-        {
-            if (_timers[i].Due > now) continue;
-            var action = _timers[i].Action;
-            _timers.RemoveAt(i--);
-            action();
-        }
-    }
+    protected override void Update() => _timers.RunDue();
 
-    private void After(double seconds, Action action) => _timers.Add((GameTime.UnscaledTime + (float)Math.Max(0, seconds), action));
+    private void After(double seconds, Action action) => _timers.After(seconds, action);
 
     private void Connect()
     {

@@ -41,6 +41,19 @@ public sealed class PelkPurchaseManagerTests : IDisposable
         Assert.Empty(new SaveFile(SaveFile.Default.Path).Load(PelkPurchaseManager.FailOrderCacheData, new List<DataConfig> { new() }));
     }
 
+    // A store waiting for services that have not started must leave the frame; the time-out fails a frame that never ends.
+    [Fact(Timeout = 30_000)]
+    public async Task A_store_whose_services_have_not_started_waits_for_them_frame_by_frame_and_then_connects()
+    {
+        await Task.Yield();
+        var rig = Rig;
+        PurchaseRig.Manager.Initialize();
+        rig.Advance(1);
+        Assert.False(PurchaseRig.Manager.IsInitialized(), "The store connected without its services.");
+
+        rig.Initialize();
+    }
+
     [Fact]
     public void A_signed_in_accounts_token_goes_with_the_verification_so_the_server_binds_the_order_to_it()
     {
