@@ -57,6 +57,9 @@ public sealed class TestDatabase : IAsyncDisposable
         new("Server:DataFolder", Path.Combine(Folder, "data")),
         new("Storage:PostgresConnectionString", Kind == StoreKind.Postgres ? SchemaConnectionString : ""),
         new("Storage:CommandTimeoutSeconds", "2"),
+        // Tests race many writers on a machine that runs other suites beside them: none should be turned
+        // away busy merely for waiting. The gate's own tests set a short wait.
+        new("Storage:WriterWaitMilliseconds", "15000"),
     ];
 
     /// <summary>Holds a write lock on the orders until disposed, so that the server's writes time out.</summary>

@@ -35,7 +35,8 @@ public sealed class AdEventsTests
         // Events of before remote configuration's activation are held back and sent one by one afterwards,
         // so the loads' app-analytics events may come after the shows'.
         app.RunUntil(() => (events = Events(http, device)).Any(e => Name(e) == "IV_Show")
-            && events.Any(e => Loaded(e, "RV_Loaded", "dev-reward-unit-placement")) && events.Any(e => Loaded(e, "IV_Loaded", "dev-inter-unit-placement")),
+            && events.Any(e => Loaded(e, "RV_Loaded", "dev-reward-unit-placement")) && events.Any(e => Loaded(e, "IV_Loaded", "dev-inter-unit-placement"))
+            && events.Any(e => Is(e, "app_analytics", "RV_Start_Load")) && events.Any(e => Is(e, "app_analytics", "IV_Start_Load")),
             "the ad events to reach the server");
 
         Assert.Equal("RV_Offline", Param(events, "RV_Button_Click", "Position"));

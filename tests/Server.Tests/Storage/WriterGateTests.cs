@@ -6,8 +6,17 @@ using Pelk;
 namespace Glowfern.Server.Tests.Storage;
 
 /// <summary>A database whose write lock another connection holds, while 200 writers queue at the server.</summary>
-public abstract class WriterGateTests(StoreKind store) : ServerTestBase(store)
+public abstract class WriterGateTests(StoreKind store) : IAsyncLifetime
 {
+    private ServerHarness Harness { get; set; } = null!;
+
+    public async Task InitializeAsync() => Harness = await ServerHarness.StartAsync(store, overrides: new Dictionary<string, string?>
+    {
+        ["Storage:WriterWaitMilliseconds"] = "2000",
+    });
+
+    public async Task DisposeAsync() => await Harness.DisposeAsync();
+
     public sealed class OnSqlite() : WriterGateTests(StoreKind.Sqlite);
 
     [RequiresPostgres]
