@@ -62,12 +62,12 @@ public sealed class FullScreenAdView : Component
         root.MarkSurvivesSceneChanges();
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder;
-        var backdrop = Place(root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var backdrop = ViewLayout.Place(root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         backdrop.AddComponent<Image>().Color = Backdrop;
         backdrop.AddComponent<InputMask>();
         Label(root, "Title", AdTexts.Title(rewarded), new Vector2(0f, -260f), 72, bold: true);
         Label(root, "Network", AdTexts.By(network), new Vector2(0f, -380f), 40);
-        var creative = Place(root, "Creative", new Vector2(0.5f), new Vector2(0.5f), new Vector2(860f, 860f), new Vector2(0f, 40f));
+        var creative = ViewLayout.Place(root, "Creative", new Vector2(0.5f), new Vector2(0.5f), new Vector2(860f, 860f), new Vector2(0f, 40f));
         creative.AddComponent<Image>().Color = Creative;
         var headline = Label(creative, "Headline", "Glowfern Garden", new Vector2(0f, -360f), 80, bold: true);
         headline.SceneObject.GetComponent<RectLayout>()!.Pivot = new Vector2(0.5f);
@@ -80,7 +80,7 @@ public sealed class FullScreenAdView : Component
         view._closed = closed;
         view._countdown = Label(root, "Countdown", "", new Vector2(-60f, -60f), 56, bold: true, anchor: new Vector2(1f, 1f), width: 300f);
         if (rewarded) view._reward = Label(root, "Reward", AdTexts.RewardLine(earned: false), new Vector2(0f, -1560f), 48);
-        view._close = Place(root, "Close", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(320f, 120f), new Vector2(-40f, -40f), new Vector2(1f, 1f));
+        view._close = ViewLayout.Place(root, "Close", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(320f, 120f), new Vector2(-40f, -40f), new Vector2(1f, 1f));
         view._close.AddComponent<Image>().Color = Light;
         view._close.AddComponent<Button>().OnClick.AddListener(() => view.Close());
         var caption = Label(view._close, "Caption", AdTexts.Close, Vector2.Zero, 44, bold: true);
@@ -115,25 +115,12 @@ public sealed class FullScreenAdView : Component
         _countdownEnded();
     }
 
-    internal static SceneObject Place(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position, Vector2? pivot = null)
-    {
-        var obj = new SceneObject(name);
-        obj.SetParent(parent);
-        var layout = obj.AddComponent<RectLayout>();
-        layout.AnchorMin = anchorMin;
-        layout.AnchorMax = anchorMax;
-        layout.Pivot = pivot ?? new Vector2(0.5f);
-        layout.SizeDelta = size;
-        layout.AnchoredPosition = position;
-        return obj;
-    }
-
     /// <summary>A line of text hanging from the top of its parent (or from another anchor), centred.</summary>
     internal static Text Label(SceneObject parent, string name, string content, Vector2 offset, int size, bool bold = false, Vector2? anchor = null, float width = 0f)
     {
         var obj = anchor is { } a
-            ? Place(parent, name, a, a, new Vector2(width, size * 2f), offset, a)
-            : Place(parent, name, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-80f, size * 2f), offset, new Vector2(0.5f, 0.5f));
+            ? ViewLayout.Place(parent, name, a, a, new Vector2(width, size * 2f), offset, a)
+            : ViewLayout.Place(parent, name, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-80f, size * 2f), offset, new Vector2(0.5f, 0.5f));
         var text = obj.AddComponent<Text>();
         text.Content = content;
         text.FontSize = size;

@@ -27,7 +27,7 @@ public sealed class MediationDebuggerView : Component
         var root = new SceneObject(ObjectName);
         root.MarkSurvivesSceneChanges();
         root.AddComponent<Canvas>().SortOrder = FullScreenAdView.CanvasSortOrder + 1;
-        var backdrop = FullScreenAdView.Place(root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var backdrop = ViewLayout.Place(root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         backdrop.AddComponent<Image>().Color = Backdrop;
         backdrop.AddComponent<InputMask>();
         FullScreenAdView.Label(root, "Title", "Mediation Debugger", new Vector2(0f, -140f), 64, bold: true);
@@ -38,7 +38,7 @@ public sealed class MediationDebuggerView : Component
         body.Align = TextAlign.TopLeft;
         var view = root.AddComponent<MediationDebuggerView>();
         view.Lines = lines;
-        var close = FullScreenAdView.Place(root, "Close", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(360f, 120f), new Vector2(0f, 80f), new Vector2(0.5f, 0f));
+        var close = ViewLayout.Place(root, "Close", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(360f, 120f), new Vector2(0f, 80f), new Vector2(0.5f, 0f));
         close.AddComponent<Image>().Color = Light;
         close.AddComponent<Button>().OnClick.AddListener(view.Close);
         var caption = FullScreenAdView.Label(close, "Caption", AdTexts.Close, Vector2.Zero, 44, bold: true);

@@ -68,7 +68,7 @@ public sealed class CompanionOverlay : Component
     public void ShowToast(string text)
     {
         Close("Toast");
-        var toast = Place(SceneObject, "Toast", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(900f, 140f), new Vector2(0f, 260f));
+        var toast = ViewLayout.Place(SceneObject, "Toast", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(900f, 140f), new Vector2(0f, 260f));
         toast.AddComponent<Image>().Color = new Rgba(0.1f, 0.1f, 0.1f, 0.85f);
         var label = Label(toast, "Text", text, Vector2.Zero, 40);
         label.Color = Rgba.White;
@@ -93,7 +93,7 @@ public sealed class CompanionOverlay : Component
         // The scale of the current screen: before the overlay's first layout its canvas still has the default.
         var screenHeight = Display.Height;
         var scale = Canvas.ScaleFor(Display.Width, screenHeight);
-        var card = Place(SceneObject, "NativeAd", Vector2.Zero, Vector2.Zero, new Vector2(width, height) / scale,
+        var card = ViewLayout.Place(SceneObject, "NativeAd", Vector2.Zero, Vector2.Zero, new Vector2(width, height) / scale,
             new Vector2(x, screenHeight - y - height) / scale, pivot: Vector2.Zero);
         card.AddComponent<Image>().Color = new Rgba(1f, 0.98f, 0.9f);
         card.AddComponent<Button>().OnClick.AddListener(click);
@@ -106,7 +106,7 @@ public sealed class CompanionOverlay : Component
     public void ShowWebAd(bool rewarded, int seconds, Action earned, Action closed)
     {
         var name = rewarded ? "WebRewarded" : "WebInterstitial";
-        var panel = Place(SceneObject, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var panel = ViewLayout.Place(SceneObject, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         panel.AddComponent<Image>().Color = new Rgba(0.08f, 0.1f, 0.16f);
         Label(panel, "Title", CompanionTexts.WebTitle(rewarded), new Vector2(0f, -300f), 64, bold: true).Color = Rgba.White;
         var timer = Label(panel, "Countdown", "", new Vector2(0f, -420f), 48);
@@ -181,9 +181,9 @@ public sealed class CompanionOverlay : Component
     private SceneObject Modal(string name, Vector2 size)
     {
         Close(name);
-        var layer = Place(SceneObject, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var layer = ViewLayout.Place(SceneObject, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         layer.AddComponent<Image>().Color = Dim;
-        var dialog = Place(layer, "Dialog", new Vector2(0.5f), new Vector2(0.5f), size, Vector2.Zero);
+        var dialog = ViewLayout.Place(layer, "Dialog", new Vector2(0.5f), new Vector2(0.5f), size, Vector2.Zero);
         dialog.AddComponent<Image>().Color = Sheet;
         return dialog;
     }
@@ -195,23 +195,10 @@ public sealed class CompanionOverlay : Component
         DestroyImmediate(view);
     }
 
-    private static SceneObject Place(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position, Vector2? pivot = null)
-    {
-        var obj = new SceneObject(name);
-        obj.SetParent(parent);
-        var layout = obj.AddComponent<RectLayout>();
-        layout.AnchorMin = anchorMin;
-        layout.AnchorMax = anchorMax;
-        layout.Pivot = pivot ?? new Vector2(0.5f);
-        layout.SizeDelta = size;
-        layout.AnchoredPosition = position;
-        return obj;
-    }
-
     /// <summary>A line of text hanging from the top of its parent, as wide as the parent.</summary>
     private static Text Label(SceneObject parent, string name, string content, Vector2 offset, int size, bool bold = false)
     {
-        var obj = Place(parent, name, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-40f, size * 2f), offset, new Vector2(0.5f, 0.5f));
+        var obj = ViewLayout.Place(parent, name, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-40f, size * 2f), offset, new Vector2(0.5f, 0.5f));
         var text = obj.AddComponent<Text>();
         text.Content = content;
         text.FontSize = size;
@@ -224,7 +211,7 @@ public sealed class CompanionOverlay : Component
 
     private static Button AddButton(SceneObject parent, string name, string caption, Vector2 offset, Vector2 size, Rgba face, Action click)
     {
-        var obj = Place(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), size, offset, new Vector2(0.5f, 1f));
+        var obj = ViewLayout.Place(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), size, offset, new Vector2(0.5f, 1f));
         obj.AddComponent<Image>().Color = face;
         var button = obj.AddComponent<Button>();
         button.OnClick.AddListener(click);

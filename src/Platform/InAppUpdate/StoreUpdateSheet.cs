@@ -32,15 +32,15 @@ public sealed class StoreUpdateSheet : Component
         dim.AddComponent<InputMask>();
         dim.AddComponent<Image>().Color = new Rgba(0f, 0f, 0f, 0.55f);
 
-        var sheet = Node(root, "sheet", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 760), Vector2.Zero);
+        var sheet = ViewLayout.Place(root, "sheet", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 760), Vector2.Zero, new Vector2(0.5f, 0));
         sheet.AddComponent<Image>().Color = new Rgba(0.98f, 0.98f, 0.97f);
-        var icon = Node(sheet, "icon", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(160, 160), new Vector2(80, -80));
+        var icon = ViewLayout.Place(sheet, "icon", new Vector2(0, 1), new Vector2(0, 1), new Vector2(160, 160), new Vector2(80, -80), new Vector2(0, 1));
         icon.AddComponent<Image>().Color = new Rgba(0.18f, 0.55f, 0.34f);
         Label(sheet, "title", new Vector2(280, -90), new Vector2(700, 70), 54, bold: true).Content = AppInfo.ProductName;
         Label(sheet, "subtitle", new Vector2(280, -170), new Vector2(700, 50), 34).Content = StoreUpdateTexts.Subtitle(version);
         Label(sheet, "body", new Vector2(80, -300), new Vector2(920, 120), 36).Content = StoreUpdateTexts.Body;
 
-        var track = Node(sheet, "bar", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(920, 24), new Vector2(80, -470));
+        var track = ViewLayout.Place(sheet, "bar", new Vector2(0, 1), new Vector2(0, 1), new Vector2(920, 24), new Vector2(80, -470), new Vector2(0, 1));
         track.AddComponent<Image>().Color = new Rgba(0.85f, 0.87f, 0.86f);
         var fill = Node(track, "fill", stretch: true);
         fill.AddComponent<Image>().Color = new Rgba(0.18f, 0.55f, 0.34f);
@@ -94,7 +94,7 @@ public sealed class StoreUpdateSheet : Component
 
     private static Text Label(SceneObject parent, string name, Vector2 topLeft, Vector2 size, int fontSize, bool bold = false)
     {
-        var node = Node(parent, name, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), size, topLeft);
+        var node = ViewLayout.Place(parent, name, new Vector2(0, 1), new Vector2(0, 1), size, topLeft, new Vector2(0, 1));
         var text = node.AddComponent<Text>();
         text.FontSize = fontSize;
         text.Bold = bold;
@@ -111,15 +111,4 @@ public sealed class StoreUpdateSheet : Component
         return node;
     }
 
-    private static SceneObject Node(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)
-    {
-        var node = Node(parent, name, stretch: false);
-        var layout = node.GetComponent<RectLayout>()!;
-        layout.AnchorMin = anchorMin;
-        layout.AnchorMax = anchorMax;
-        layout.Pivot = pivot;
-        layout.SizeDelta = size;
-        layout.AnchoredPosition = position;
-        return node;
-    }
 }

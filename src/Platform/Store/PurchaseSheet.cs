@@ -36,11 +36,11 @@ public sealed class PurchaseSheet : Component
         root.MarkSurvivesSceneChanges();
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder;
-        var dim = Place(root, "Dim", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var dim = ViewLayout.Place(root, "Dim", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         dim.AddComponent<InputMask>();
         dim.AddComponent<Image>().Color = new Rgba(0f, 0f, 0f, 0.55f);
 
-        var sheet = Place(root, "Sheet", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 820), Vector2.Zero);
+        var sheet = ViewLayout.Place(root, "Sheet", Vector2.Zero, new Vector2(1, 0), new Vector2(0, 820), Vector2.Zero, new Vector2(0.5f, 0));
         sheet.AddComponent<Image>().Color = Paper;
         Label(sheet, "Store", AppInfo.ProductName, -70, 34, bold: false);
         Label(sheet, "Heading", texts.Heading, -150, 48, bold: true);
@@ -76,23 +76,10 @@ public sealed class PurchaseSheet : Component
         outcome();
     }
 
-    private static SceneObject Place(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)
-    {
-        var obj = new SceneObject(name);
-        obj.SetParent(parent);
-        var layout = obj.AddComponent<RectLayout>();
-        layout.AnchorMin = anchorMin;
-        layout.AnchorMax = anchorMax;
-        layout.Pivot = pivot;
-        layout.SizeDelta = size;
-        layout.AnchoredPosition = position;
-        return obj;
-    }
-
     /// <summary>A centred line hanging from the top of the sheet.</summary>
     private static Text Label(SceneObject sheet, string name, string content, float top, int size, bool bold)
     {
-        var obj = Place(sheet, name, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-80, size * 1.8f), new Vector2(0, top));
+        var obj = ViewLayout.Place(sheet, name, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-80, size * 1.8f), new Vector2(0, top), new Vector2(0.5f, 0.5f));
         var text = obj.AddComponent<Text>();
         text.Content = content;
         text.FontSize = size;
@@ -105,7 +92,7 @@ public sealed class PurchaseSheet : Component
 
     private static Button AddButton(SceneObject sheet, string name, string caption, float top, Rgba face, Rgba ink, Action click)
     {
-        var obj = Place(sheet, name, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(880, 130), new Vector2(0, top));
+        var obj = ViewLayout.Place(sheet, name, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(880, 130), new Vector2(0, top), new Vector2(0.5f, 1));
         obj.AddComponent<Image>().Color = face;
         var button = obj.AddComponent<Button>();
         button.OnClick.AddListener(click);
