@@ -5,18 +5,31 @@ namespace Glowfern.Engine.Raylib;
 /// <summary>
 /// Whether a window can open here, asked before the window library starts: on Linux that library ends the
 /// process with a segmentation fault when it finds no X display or no OpenGL, rather than reporting it.
+/// The connection it asks over stays open until it is disposed, after the window library has connected: an X
+/// server that resets when its last client leaves (Xvfb does) refuses connections while it resets, so closing
+/// the check's connection first fails the window library's own now and then, with that same crash.
 /// </summary>
-internal static partial class DisplayCheck
+internal sealed partial class DisplayCheck : IDisposable
 {
     private const int GlxRgba = 4;
     private const int GlxDoubleBuffer = 5;
 
-    /// <summary>Null when a window with an OpenGL context can open; else the reason, one sentence.</summary>
-    public static string? WhyNoWindow()
+    private nint _display;
+
+    private DisplayCheck(nint display, string? reason)
     {
-        if (!OperatingSystem.IsLinux()) return null;
+        _display = display;
+        Reason = reason;
+    }
+
+    /// <summary>Null when a window with an OpenGL context can open; else the reason, one sentence.</summary>
+    public string? Reason { get; }
+
+    public static DisplayCheck Run()
+    {
+        if (!OperatingSystem.IsLinux()) return new(0, null);
         var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name)) return "No display: DISPLAY is not set, so the window cannot open.";
+        if (string.IsNullOrEmpty(name)) return new(0, "No display: DISPLAY is not set, so the window cannot open.");
         nint display;
         try
         {
@@ -24,21 +37,29 @@ internal static partial class DisplayCheck
         }
         catch (DllNotFoundException)
         {
-            return "The X client library (libX11.so.6) is not installed, so the window cannot open.";
+            return new(0, "The X client library (libX11.so.6) is not installed, so the window cannot open.");
         }
-        if (display == 0) return $"No display: the X display \"{name}\" cannot be opened.";
+        if (display == 0) return new(0, $"No display: the X display \"{name}\" cannot be opened.");
         try
         {
-            return CanCreateContext(display) ? null : $"The X display \"{name}\" cannot make an OpenGL context, which the window needs.";
+            return new(display, CanCreateContext(display) ? null : $"The X display \"{name}\" cannot make an OpenGL context, which the window needs.");
         }
         catch (DllNotFoundException)
         {
-            return "OpenGL (libGL.so.1) is not installed, so the window cannot open.";
+            return new(display, "OpenGL (libGL.so.1) is not installed, so the window cannot open.");
         }
-        finally
+        catch
         {
             _ = XCloseDisplay(display);
+            throw;
         }
+    }
+
+    public void Dispose()
+    {
+        if (_display != 0)
+            _ = XCloseDisplay(_display);
+        _display = 0;
     }
 
     private static unsafe bool CanCreateContext(nint display)

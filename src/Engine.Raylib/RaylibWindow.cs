@@ -28,7 +28,9 @@ public sealed class RaylibWindow : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (options.Width <= 0 || options.Height <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), "The window size must be positive.");
-        if (DisplayCheck.WhyNoWindow() is { } reason)
+        // Its connection stays open until the window library has its own, so the X server does not reset in between.
+        using var check = DisplayCheck.Run();
+        if (check.Reason is { } reason)
             throw new InvalidOperationException(reason);
         _options = options;
         SetTraceLogLevel(TraceLogLevel.Warning);

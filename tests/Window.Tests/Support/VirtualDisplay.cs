@@ -5,15 +5,18 @@ namespace Glowfern.Engine.Raylib.Tests.Support;
 
 /// <summary>
 /// Gives the process an X display: the one in DISPLAY when there is one, else an Xvfb server it
-/// starts on a free display number and stops again.
+/// starts on a free display number and stops again. A server of its own (<c>ownServer</c>) is started
+/// whatever DISPLAY holds, and DISPLAY names the one before again once it stops.
 /// </summary>
 internal sealed partial class VirtualDisplay : IDisposable
 {
     private readonly Process? _server;
+    private readonly string? _before;
 
-    public VirtualDisplay()
+    public VirtualDisplay(bool ownServer = false)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        _before = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!ownServer && !string.IsNullOrEmpty(_before))
             return;
         var number = Enumerable.Range(90, 60).FirstOrDefault(IsFree, -1);
         if (number < 0)
@@ -47,7 +50,14 @@ internal sealed partial class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_server is null || _server.HasExited)
+        if (_server is null)
+            return;
+        if (_before is not null)
+        {
+            setenv("DISPLAY", _before, 1);
+            Environment.SetEnvironmentVariable("DISPLAY", _before);
+        }
+        if (_server.HasExited)
             return;
         // Asked to end, the server removes its lock and socket; killed, it leaves them to fill the display numbers.
         _ = kill(_server.Id, SigTerm);
