@@ -58,10 +58,8 @@ public sealed class FullScreenAdView : Component
 
     internal static FullScreenAdView Show(bool rewarded, string network, int seconds, Action countdownEnded, Action closed)
     {
-        var root = new SceneObject(ObjectName);
-        root.MarkSurvivesSceneChanges();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = CanvasSortOrder;
+        var canvas = ViewLayout.NewCanvas(ObjectName, CanvasSortOrder);
+        var root = canvas.SceneObject;
         var backdrop = ViewLayout.Place(root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         backdrop.AddComponent<Image>().Color = Backdrop;
         backdrop.AddComponent<InputMask>();

@@ -111,9 +111,7 @@ public sealed class MediationBanner
         _view = null;
         if (!IsShown || !IsLoaded || IsDestroyed) return;
         var scenario = _scenario();
-        var root = new SceneObject("Banner " + Unit);
-        root.MarkSurvivesSceneChanges();
-        root.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+        var root = ViewLayout.NewCanvas("Banner " + Unit, CanvasSortOrder).SceneObject;
         var anchor = Anchor(Position);
         var strip = new SceneObject("Strip");
         strip.SetParent(root);

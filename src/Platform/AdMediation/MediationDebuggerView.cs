@@ -24,9 +24,7 @@ public sealed class MediationDebuggerView : Component
     internal static MediationDebuggerView Show(IReadOnlyList<string> lines)
     {
         Current?.Close();
-        var root = new SceneObject(ObjectName);
-        root.MarkSurvivesSceneChanges();
-        root.AddComponent<Canvas>().SortOrder = FullScreenAdView.CanvasSortOrder + 1;
+        var root = ViewLayout.NewCanvas(ObjectName, FullScreenAdView.CanvasSortOrder + 1).SceneObject;
         var backdrop = ViewLayout.Place(root, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         backdrop.AddComponent<Image>().Color = Backdrop;
         backdrop.AddComponent<InputMask>();

@@ -25,10 +25,8 @@ public sealed class CompanionOverlay : Component
 
     public static CompanionOverlay Create()
     {
-        var root = new SceneObject(ObjectName);
-        root.MarkSurvivesSceneChanges();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = CanvasSortOrder;
+        var canvas = ViewLayout.NewCanvas(ObjectName, CanvasSortOrder);
+        var root = canvas.SceneObject;
         var overlay = root.AddComponent<CompanionOverlay>();
         overlay.Canvas = canvas;
         return overlay;

@@ -46,9 +46,7 @@ public sealed class GameServicesBanner : Component
 
     private static GameServicesBanner Create()
     {
-        var root = new SceneObject(ObjectName);
-        root.MarkSurvivesSceneChanges();
-        root.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+        var root = ViewLayout.NewCanvas(ObjectName, CanvasSortOrder).SceneObject;
         var card = new SceneObject("Banner");
         card.SetParent(root);
         var layout = card.AddComponent<RectLayout>();

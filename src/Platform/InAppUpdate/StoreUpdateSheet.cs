@@ -24,10 +24,7 @@ public sealed class StoreUpdateSheet : Component
 
     internal static void Show(AppUpdateOperation operation, string version, InAppUpdateScenario scenario)
     {
-        var root = new SceneObject(ObjectName);
-        root.MarkSurvivesSceneChanges();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = 1000;
+        var root = ViewLayout.NewCanvas(ObjectName, 1000).SceneObject;
         var dim = Node(root, "dim", stretch: true);
         dim.AddComponent<InputMask>();
         dim.AddComponent<Image>().Color = new Rgba(0f, 0f, 0f, 0.55f);

@@ -32,10 +32,8 @@ public sealed class PurchaseSheet : Component
 
     internal static PurchaseSheet Show(Product product, StoreTexts texts, Action buy, Action cancel)
     {
-        var root = new SceneObject(ObjectName);
-        root.MarkSurvivesSceneChanges();
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = CanvasSortOrder;
+        var canvas = ViewLayout.NewCanvas(ObjectName, CanvasSortOrder);
+        var root = canvas.SceneObject;
         var dim = ViewLayout.Place(root, "Dim", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         dim.AddComponent<InputMask>();
         dim.AddComponent<Image>().Color = new Rgba(0f, 0f, 0f, 0.55f);
