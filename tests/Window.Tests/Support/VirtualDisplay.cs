@@ -18,34 +18,57 @@ internal sealed partial class VirtualDisplay : IDisposable
         _before = Environment.GetEnvironmentVariable("DISPLAY");
         if (!ownServer && !string.IsNullOrEmpty(_before))
             return;
-        var number = Enumerable.Range(90, 60).FirstOrDefault(IsFree, -1);
-        if (number < 0)
-            throw new InvalidOperationException("Every display number from :90 to :149 is held by a running X server.");
+        // Another test process may start a server on the same free number at the same moment; the one that
+        // loses exits at once, and takes the next free number.
+        foreach (var number in Enumerable.Range(90, 60).Where(IsFree))
+        {
+            _server = TryStart(number);
+            if (_server is null)
+                continue;
+            // The window library reads DISPLAY from the C environment, which Environment.SetEnvironmentVariable does not change.
+            setenv("DISPLAY", $":{number}", 1);
+            Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
+            return;
+        }
+        throw new InvalidOperationException("No display number from :90 to :149 could be taken: each is held by a running X server, or Xvfb exited on it.");
+    }
+
+    // Null when the server exits before it holds the display.
+    private static Process? TryStart(int number)
+    {
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var argument in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(argument);
+        Process server;
         try
         {
-            _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+            server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         }
         catch (System.ComponentModel.Win32Exception e)
         {
             throw new InvalidOperationException("No DISPLAY is set and Xvfb is not installed (apt-get install xvfb).", e);
         }
-        _server.BeginErrorReadLine();
-        _server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+        server.BeginOutputReadLine();
         var socket = $"/tmp/.X11-unix/X{number}";
         var deadline = Stopwatch.StartNew();
         // A socket left by a killed server may still be there: the display is ours once the lock names our server.
-        while (!File.Exists(socket) || LockHolder(number) != _server.Id)
+        while (!File.Exists(socket) || LockHolder(number) != server.Id)
         {
-            if (_server.HasExited || deadline.Elapsed > TimeSpan.FromSeconds(15))
+            if (server.HasExited)
+            {
+                server.Dispose();
+                return null;
+            }
+            if (deadline.Elapsed > TimeSpan.FromSeconds(15))
+            {
+                server.Kill();
+                server.Dispose();
                 throw new InvalidOperationException($"Xvfb did not open display :{number}.");
+            }
             Thread.Sleep(20);
         }
-        // The window library reads DISPLAY from the C environment, which Environment.SetEnvironmentVariable does not change.
-        setenv("DISPLAY", $":{number}", 1);
-        Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
+        return server;
     }
 
     public void Dispose()
