@@ -192,15 +192,15 @@ public abstract class CollectorApiTests(StoreKind store) : ServerTestBase(store)
         var organic = Current();
         var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
-        Admin(HttpMethod.Put, "/attribution", """{"device_id": "dev-9", "network": "Meta Ads", "campaign": "spring", "adgroup": "g1", "creative": "c1"}""");
+        Admin(HttpMethod.Put, "/attribution", """{"device_id": "dev-9", "network": "Brightleaf Ads", "campaign": "spring", "adgroup": "g1", "creative": "c1"}""");
         var assigned = Current();
-        Admin(HttpMethod.Put, "/attribution", $$"""{"device_id": "dev-9", "network": "Unity Ads", "at": {{now + 3600}}}""");
+        Admin(HttpMethod.Put, "/attribution", $$"""{"device_id": "dev-9", "network": "Lantern Network", "at": {{now + 3600}}}""");
         var beforeSchedule = Current();
         Admin(HttpMethod.Put, "/attribution", $$"""{"device_id": "dev-9", "network": "Organic", "at": {{now + 1800}}}""");
         var all = Admin(HttpMethod.Get, "/attribution?device_id=dev-9").GetProperty("assignments").GetArrayLength();
 
         Assert.Equal(AttributionRecord.Organic, organic);
-        Assert.Equal(new AttributionRecord { Network = "Meta Ads", Campaign = "spring", Adgroup = "g1", Creative = "c1", TrackerName = "Meta Ads::spring::g1::c1" }, assigned);
+        Assert.Equal(new AttributionRecord { Network = "Brightleaf Ads", Campaign = "spring", Adgroup = "g1", Creative = "c1", TrackerName = "Brightleaf Ads::spring::g1::c1" }, assigned);
         Assert.Equal(assigned, beforeSchedule);
         Assert.Equal(3, all);
     }
