@@ -82,8 +82,14 @@ public sealed class CollectorOutbox : IDisposable
     /// </summary>
     public OutboxBatch? NextBatch(int maxEvents, int maxBytes)
     {
-        var formed = Text($"SELECT batch_id FROM outbox_batches WHERE state = {Pending} ORDER BY first_seq LIMIT 1");
-        if (formed is not null) return Load(formed);
+        // A formed batch whose events are gone was delivered by another process on the same outbox: sending it
+        // empty would only be refused, so it is forgotten.
+        while (Text($"SELECT batch_id FROM outbox_batches WHERE state = {Pending} ORDER BY first_seq LIMIT 1") is { } formed)
+        {
+            var batch = Load(formed);
+            if (batch.EventCount > 0) return batch;
+            Execute("DELETE FROM outbox_batches WHERE batch_id = $id", null, ("$id", formed));
+        }
         var (first, last, count) = (0L, 0L, 0);
         long bytes = 0;
         using (var select = _connection.CreateCommand())
