@@ -10,9 +10,17 @@ internal static class InProcessApp
     public static string BoundAddress(this WebApplication app) =>
         app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
 
-    /// <summary>Leaves the console signals to the embedding program.</summary>
-    public static WebApplicationBuilder WithoutConsoleSignals(this WebApplicationBuilder builder)
+    /// <summary>
+    /// A slim builder whose settings are all the caller's: no settings file is read or watched (watching one would
+    /// walk the whole working folder, which is the user's, at every start), and the console signals are left to the
+    /// embedding program.
+    /// </summary>
+    public static WebApplicationBuilder CreateBuilder()
     {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
+        builder.Configuration.Sources.Clear();
+        // The builder's own settings (the addresses to listen on) need a source to be written to.
+        builder.Configuration.AddInMemoryCollection();
         builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
         return builder;
     }

@@ -46,8 +46,7 @@ public sealed class PublisherServer : IAsyncDisposable
 
     private static async Task<PublisherServer> StartAsync(IEnumerable<KeyValuePair<string, string?>> settings, Action<WebApplicationBuilder>? configure, string? address, CancellationToken cancellationToken)
     {
-        var builder = WebApplication.CreateSlimBuilder().WithoutConsoleSignals();
-        builder.Configuration.Sources.Clear();
+        var builder = InProcessApp.CreateBuilder();
         builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
         {
             ["Purchases:AcceptSandboxReceipts"] = "true",

@@ -20,7 +20,7 @@ public sealed class ContentHostServer : IAsyncDisposable
     /// <summary>Starts a content host; <paramref name="configure"/> may add middleware before the files are mapped.</summary>
     public static async Task<ContentHostServer> StartAsync(ContentHostOptions options, Action<WebApplication>? configure = null, CancellationToken cancellationToken = default)
     {
-        var builder = WebApplication.CreateSlimBuilder().WithoutConsoleSignals();
+        var builder = InProcessApp.CreateBuilder();
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.UseUrls(options.Url);
         var app = builder.Build();
