@@ -41,7 +41,8 @@ internal static class FieldWriter
         object? converted;
         try
         {
-            converted = value.Deserialize(member.Type, Options);
+            if (!TryReadPlain(value, member.Type, out converted))
+                converted = value.Deserialize(member.Type, Options);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -57,6 +58,22 @@ internal static class FieldWriter
         {
             throw new FormatException($"the value {Shorten(value)} is refused by \"{member.Name}\": {inner.Message}", inner);
         }
+    }
+
+    // Texts, flags and numbers are read from the element itself: the serializer's set-up for each field type is most
+    // of a scene's first load. Whatever does not fit goes to the serializer, which gives the same value or error.
+    private static bool TryReadPlain(JsonElement value, Type type, out object? result)
+    {
+        result = value.ValueKind switch
+        {
+            JsonValueKind.String when type == typeof(string) => value.GetString(),
+            JsonValueKind.True or JsonValueKind.False when type == typeof(bool) => value.GetBoolean(),
+            JsonValueKind.Number when type == typeof(int) && value.TryGetInt32(out var whole) => whole,
+            JsonValueKind.Number when type == typeof(float) && value.TryGetSingle(out var single) => single,
+            JsonValueKind.Number when type == typeof(double) && value.TryGetDouble(out var number) => number,
+            _ => null,
+        };
+        return result is not null;
     }
 
     private static string Shorten(JsonElement value)

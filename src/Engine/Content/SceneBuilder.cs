@@ -10,15 +10,13 @@ namespace Glowfern.Engine;
 /// </summary>
 public static class SceneBuilder
 {
-    private static readonly JsonSerializerOptions ParseOptions = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>Parses a scene or template file's text.</summary>
     public static SceneDocument Parse(string file, string json)
     {
         SceneDocument? document;
         try
         {
-            document = JsonSerializer.Deserialize<SceneDocument>(json, ParseOptions);
+            document = JsonSerializer.Deserialize(json, SceneJson.Default.SceneDocument);
         }
         catch (JsonException e)
         {

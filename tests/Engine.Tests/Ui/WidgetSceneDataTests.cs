@@ -47,12 +47,17 @@ public sealed class WidgetSceneDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"Color\": \"#12345\"", "does not fit")]
-    [InlineData("\"Color\": [1, 2]", "does not fit")]
-    [InlineData("\"NoSuch\": 1", "no serialised field \"NoSuch\"")]
-    public void A_widget_value_that_does_not_fit_names_the_file_and_the_field(string field, string problem)
+    [InlineData("Image", "\"Color\": \"#12345\"", "does not fit")]
+    [InlineData("Image", "\"Color\": [1, 2]", "does not fit")]
+    [InlineData("Image", "\"NoSuch\": 1", "no serialised field \"NoSuch\"")]
+    [InlineData("Text", "\"FontSize\": 1.5", "does not fit the field \"FontSize\"")]
+    [InlineData("Text", "\"FontSize\": \"30\"", "does not fit the field \"FontSize\"")]
+    [InlineData("Text", "\"Content\": 5", "does not fit the field \"Content\"")]
+    [InlineData("Text", "\"Bold\": \"yes\"", "does not fit the field \"Bold\"")]
+    [InlineData("Slider", "\"Value\": true", "does not fit the field \"Value\"")]
+    public void A_widget_value_that_does_not_fit_names_the_file_and_the_field(string component, string field, string problem)
     {
-        var json = "{\"format\":1,\"objects\":[{\"name\":\"x\",\"components\":[{\"type\":\"Glowfern.Engine.Image\",\"fields\":{" + field + "}}]}]}";
+        var json = "{\"format\":1,\"objects\":[{\"name\":\"x\",\"components\":[{\"type\":\"Glowfern.Engine." + component + "\",\"fields\":{" + field + "}}]}]}";
 
         var error = Assert.Throws<SceneDataException>(() => SceneBuilder.Build(SceneBuilder.Parse("x.template.json", json), "x.template.json", _scene.Canvas.SceneObject));
         Assert.Contains(problem, error.Message, StringComparison.Ordinal);
