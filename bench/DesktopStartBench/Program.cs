@@ -9,8 +9,9 @@ using VantriFramework;
 // Window start to the first drawn frame of the update panel, for the desktop app with its embedded server: the
 // server started beside the first frames (as the app does), and as the baseline in the same run the server waited
 // for before the first frame. Each start is a process of its own (one window per process), the two kinds alternating.
-// Two spans are timed: from the app's start (settings, then the window) and from the window being shown (it stays
-// off the screen until its first frame), which is how long a person looks at an empty window.
+// Two spans are timed: from the app's start (the display check begun beside the settings, then the window, as the app
+// does) and from the window being shown (it stays off the screen until its first frame), which is how long a person
+// looks at an empty window.
 // Run under a display (Xvfb works): dotnet run -c Release --project bench/DesktopStartBench [rounds]
 if (args is ["start", var kind])
     return Start(kind == "waiting");
@@ -60,17 +61,16 @@ static int Start(bool waitForServer)
     try
     {
         var clock = Stopwatch.StartNew();
+        using var display = DisplayCheck.Begin();
         var settings = DesktopSettings.Load([$"--DataPath={data}"], desktop);
-        using var window = new RaylibWindow(new WindowOptions { Title = settings.ProductName, TargetFrameRate = 0 });
-        using var host = new WindowHost(settings.ToEngineOptions(), window);
-        using var session = new DesktopApp(settings, new LaunchOptions(Headless: false, Frames: null, ConfigurationArguments: [])).Start(host.Runtime)
+        using var app = new DesktopApp(settings, new LaunchOptions(Headless: false, Frames: null, ConfigurationArguments: [])).OpenWindow(display)
             ?? throw new InvalidOperationException("The app did not start.");
         if (waitForServer)
-            _ = session.Server!.Server;
+            _ = app.Session.Server!.Server;
         var windowShown = clock.Elapsed;
-        host.RunFrame();
+        app.Host.RunFrame();
         var firstFrame = clock.Elapsed;
-        if (host.Runtime.FindComponent<UpDatePanel>() is null)
+        if (app.Host.Runtime.FindComponent<UpDatePanel>() is null)
             throw new InvalidOperationException("The first frame drew no update panel.");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{firstFrame.TotalMilliseconds:F1} {(firstFrame - windowShown).TotalMilliseconds:F1}"));
         return 0;

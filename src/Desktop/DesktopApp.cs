@@ -25,50 +25,43 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
 
     private bool Quit => _storeRestart || _stopSignal is not null;
 
-    /// <summary>Runs the app to its end: the window closed, the asked frames run, or Ctrl+C or SIGTERM.</summary>
-    public int Run()
+    /// <summary>
+    /// Runs the app to its end: the window closed, the asked frames run, or Ctrl+C or SIGTERM. A window's
+    /// <paramref name="display"/> check may have been begun beside the settings; without one it is made here.
+    /// </summary>
+    public int Run(DisplayCheck? display = null)
     {
         using var signals = new StopSignals(signal => _stopSignal = signal);
-        return RunUntilStopped();
+        return RunUntilStopped(display);
     }
 
-    private int RunUntilStopped()
+    private int RunUntilStopped(DisplayCheck? display)
     {
         SkipEngineLogo.BeforeSplashScreen();
         var options = settings.ToEngineOptions();
         if (launch.Headless)
         {
             using var headless = new HeadlessHost(options);
-            return Boot(headless.Runtime, () => RunPaced(headless.Runtime, launch.Frames));
+            return Boot(options, () => Start(headless.Runtime), () => RunPaced(headless.Runtime, launch.Frames));
         }
-        RaylibWindow window;
-        try
+        using var ownDisplay = display is null ? DisplayCheck.Begin() : null;
+        display ??= ownDisplay!;
+        if (display.Reason is { } reason)
         {
-            window = new RaylibWindow(new WindowOptions
-            {
-                Title = settings.ProductName,
-                PreferredCjkLanguage = options.Language is { } language ? WindowOptions.CjkLanguageFor(language) : null,
-            });
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"{e.Message} Run with --headless to start without a window.");
+            Console.Error.WriteLine($"{reason} Run with --headless to start without a window.");
             return 1;
         }
-        using (window)
-        {
-            using var host = new WindowHost(options, window);
-            return Boot(host.Runtime, () => RunWindow(host));
-        }
+        DesktopWindow? window = null;
+        return Boot(options, () => window = OpenWindow(display), () => RunWindow(window!.Host));
     }
 
-    private int Boot(EngineRuntime runtime, Func<int> loop)
+    private int Boot(EngineOptions options, Func<IDisposable?> start, Func<int> loop)
     {
-        EngineLog.OpenFile(runtime.Options.LogPath);
+        EngineLog.OpenFile(options.LogPath);
         try
         {
-            using var session = Start(runtime);
-            if (session is null) return 1;
+            using var started = start();
+            if (started is null) return 1;
             var code = loop();
             if (_stopSignal is { } signal) EngineLog.Info($"{signal} received: the app stops its server, saves its data and exits.");
             return code;
@@ -80,39 +73,117 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     }
 
     /// <summary>
+    /// Opens the window and starts the app in it. What needs no window (the embedded server, the event collector's
+    /// outbox, the store's signer) starts on a worker meanwhile: opening a window is mostly waiting for the graphics
+    /// driver. Null when the app cannot start (no window can open here, a missing server key): the log says why.
+    /// </summary>
+    public DesktopWindow? OpenWindow(DisplayCheck display)
+    {
+        ArgumentNullException.ThrowIfNull(display);
+        if (display.Reason is { } reason)
+        {
+            EngineLog.Error($"{reason} Run with --headless to start without a window.");
+            return null;
+        }
+        var options = settings.ToEngineOptions();
+        var prepared = Task.Run(() => Prepare(options));
+        var bootScene = Task.Run(() => BuiltInResources.Load<SceneDocument>(settings.BootScene, options.BuiltInResourcesPath));
+        RaylibWindow window;
+        try
+        {
+            window = new RaylibWindow(new WindowOptions
+            {
+                Title = settings.ProductName,
+                PreferredCjkLanguage = options.Language is { } language ? WindowOptions.CjkLanguageFor(language) : null,
+            }, display);
+        }
+        catch (InvalidOperationException e)
+        {
+            prepared.GetAwaiter().GetResult()?.Dispose();
+            EngineLog.Error($"{e.Message} Run with --headless to start without a window.");
+            return null;
+        }
+        WindowHost? host = null;
+        try
+        {
+            host = new WindowHost(options, window);
+            if (Start(host.Runtime, prepared.GetAwaiter().GetResult(), bootScene.GetAwaiter().GetResult()) is { } session)
+                return new DesktopWindow(window, host, session);
+        }
+        catch
+        {
+            host?.Dispose();
+            window.Dispose();
+            throw;
+        }
+        host.Dispose();
+        window.Dispose();
+        return null;
+    }
+
+    /// <summary>
     /// Starts the app on <paramref name="runtime"/>: the addresses (the embedded server for any that is not
     /// set), the SDK settings, the phone and the boot scene. Null when it cannot start; the log says why.
     /// </summary>
-    public DesktopSession? Start(EngineRuntime runtime)
+    public DesktopSession? Start(EngineRuntime runtime) =>
+        Start(runtime, Prepare(runtime.Options), BuiltInResources.Load<SceneDocument>(settings.BootScene));
+
+    /// <summary>What the start makes that takes time and needs no runtime; it runs beside the window opening.</summary>
+    private sealed record Prepared(EmbeddedPublisherServer? Embedded, EventCollector? Collector, ReceiptSigner? StoreSigner) : IDisposable
     {
-        var ownContent = string.IsNullOrWhiteSpace(settings.VersionFolder);
-        var ownSdk = string.IsNullOrWhiteSpace(settings.PelkSdk.BaseUrl);
-        EngineLog.Info($"{settings.ProductName} {settings.AppVersion} (shell {localConfig.buildVersion}) starts on {settings.Platform}, data in \"{runtime.Options.DataPath}\"; " +
-                       $"version folder {(ownContent ? "the embedded server" : settings.VersionFolder)}, CDN {(ownContent ? "the embedded server" : settings.CdnBase)}, " +
-                       $"SDK server {(ownSdk ? "the embedded server" : settings.PelkSdk.BaseUrl)}.");
-        var embedded = ownContent || ownSdk ? EmbeddedPublisherServer.Start(settings, runtime.Options) : null;
-        if (embedded is null && (ownContent || ownSdk)) return null;
+        public void Dispose()
+        {
+            Collector?.Dispose();
+            Embedded?.Dispose();
+        }
+    }
+
+    /// <summary>Null when the embedded server cannot start; the log says why.</summary>
+    private Prepared? Prepare(EngineOptions options)
+    {
+        EngineLog.Info($"{settings.ProductName} {settings.AppVersion} (shell {localConfig.buildVersion}) starts on {settings.Platform}, data in \"{options.DataPath}\"; " +
+                       $"version folder {(OwnContent ? "the embedded server" : settings.VersionFolder)}, CDN {(OwnContent ? "the embedded server" : settings.CdnBase)}, " +
+                       $"SDK server {(OwnSdk ? "the embedded server" : settings.PelkSdk.BaseUrl)}.");
+        var embedded = OwnContent || OwnSdk ? EmbeddedPublisherServer.Start(settings, options) : null;
+        if (embedded is null && (OwnContent || OwnSdk)) return null;
+        try
+        {
+            return new Prepared(embedded, StartCollector(options.DataPath, OwnSdk ? embedded!.Address : settings.PelkSdk.BaseUrl), StoreSigner());
+        }
+        catch
+        {
+            embedded?.Dispose();
+            throw;
+        }
+    }
+
+    private bool OwnContent => string.IsNullOrWhiteSpace(settings.VersionFolder);
+
+    private bool OwnSdk => string.IsNullOrWhiteSpace(settings.PelkSdk.BaseUrl);
+
+    private DesktopSession? Start(EngineRuntime runtime, Prepared? prepared, SceneDocument? bootScene)
+    {
+        if (prepared is null) return null;
+        var (embedded, collector, storeSigner) = prepared;
         CompanionProxy? companion = null;
-        EventCollector? collector = null;
         try
         {
             localConfig.NetworkTimeoutSeconds = settings.NetworkTimeoutSeconds > 0
                 ? settings.NetworkTimeoutSeconds
                 : throw new ArgumentException($"NetworkTimeoutSeconds must be a positive number of seconds, not {settings.NetworkTimeoutSeconds}.");
-            if (ownContent) localConfig.Configure(embedded!.Address, embedded.Address);
+            if (OwnContent) localConfig.Configure(embedded!.Address, embedded.Address);
             else localConfig.Configure(settings.VersionFolder, settings.CdnBase);
-            Pelk.PelkSdkSettings.Apply(ownSdk ? WithBaseUrl(settings.PelkSdk, embedded!.Address) : settings.PelkSdk);
-            collector = StartCollector(runtime.Options.DataPath, ownSdk ? embedded!.Address : settings.PelkSdk.BaseUrl);
+            Pelk.PelkSdkSettings.Apply(OwnSdk ? WithBaseUrl(settings.PelkSdk, embedded!.Address) : settings.PelkSdk);
             ReportingStandIns.Install(settings, collector);
             if (runtime.Options.Platform == RuntimePlatformKind.Android) companion = InstallAndroid();
             MainScene.StartDebugConsole = Platform.DebugConsole.DebugConsole.Start;
             AppUpdateManager.Scenario = settings.InAppUpdate;
             Platform.AdMediation.MediationSdk.Scenario = settings.AdMediation;
             Platform.AltMediation.AltMediationSdk.Scenario = settings.AltMediation;
-            StorePurchasing.Install(settings.Store.Scenario, StoreSigner());
+            StorePurchasing.Install(settings.Store.Scenario, storeSigner);
             AppUpdateManager.RestartRequested += OnStoreRestart;
             var session = new DesktopSession(embedded, companion, collector, OnStoreRestart);
-            if (LoadBootScene(runtime)) return session;
+            if (LoadBootScene(runtime, bootScene)) return session;
             session.Dispose();
             return null;
         }
@@ -221,9 +292,8 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         return CompanionProxy.Install(scenario, IdentityTokenIssuer.FromSettings(signIn, settings.SignIn.CompanionIssuer), settings.PackageName);
     }
 
-    private bool LoadBootScene(EngineRuntime runtime)
+    private bool LoadBootScene(EngineRuntime runtime, SceneDocument? document)
     {
-        var document = BuiltInResources.Load<SceneDocument>(settings.BootScene);
         if (document is null)
         {
             EngineLog.Error($"The boot scene \"{settings.BootScene}\" is missing from the built-in resources.");

@@ -1,4 +1,5 @@
 using Glowfern.Desktop;
+using Glowfern.Engine.Raylib;
 
 try
 {
@@ -8,7 +9,9 @@ try
         Console.Out.Write(HelpText.Build());
         return 0;
     }
-    return new DesktopApp(DesktopSettings.Load(launch.ConfigurationArguments), launch).Run();
+    // The window's display check loads the graphics driver while the settings are read.
+    using var display = launch.Headless ? null : DisplayCheck.Begin();
+    return new DesktopApp(DesktopSettings.Load(launch.ConfigurationArguments), launch).Run(display);
 }
 catch (ArgumentException e)
 {

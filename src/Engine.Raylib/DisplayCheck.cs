@@ -9,27 +9,32 @@ namespace Glowfern.Engine.Raylib;
 /// server that resets when its last client leaves (Xvfb does) refuses connections while it resets, so closing
 /// the check's connection first fails the window library's own now and then, with that same crash.
 /// </summary>
-internal sealed partial class DisplayCheck : IDisposable
+public sealed partial class DisplayCheck : IDisposable
 {
     private const int GlxRgba = 4;
     private const int GlxDoubleBuffer = 5;
 
-    private nint _display;
+    private readonly Task<(nint Display, string? Reason)> _check;
+    private bool _closed;
 
-    private DisplayCheck(nint display, string? reason)
+    private DisplayCheck(Task<(nint Display, string? Reason)> check) => _check = check;
+
+    /// <summary>Null when a window with an OpenGL context can open; else the reason, one sentence. Waits for a begun check.</summary>
+    public string? Reason => _check.GetAwaiter().GetResult().Reason;
+
+    /// <summary>
+    /// Starts the check on a worker and returns at once. It loads the graphics driver, which takes about as long as
+    /// reading the settings, and the window that opens after it finds the driver loaded.
+    /// </summary>
+    public static DisplayCheck Begin() => new(Task.Run(Check));
+
+    internal static DisplayCheck Run() => new(Task.FromResult(Check()));
+
+    private static (nint Display, string? Reason) Check()
     {
-        _display = display;
-        Reason = reason;
-    }
-
-    /// <summary>Null when a window with an OpenGL context can open; else the reason, one sentence.</summary>
-    public string? Reason { get; }
-
-    public static DisplayCheck Run()
-    {
-        if (!OperatingSystem.IsLinux()) return new(0, null);
+        if (!OperatingSystem.IsLinux()) return (0, null);
         var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name)) return new(0, "No display: DISPLAY is not set, so the window cannot open.");
+        if (string.IsNullOrEmpty(name)) return (0, "No display: DISPLAY is not set, so the window cannot open.");
         nint display;
         try
         {
@@ -37,16 +42,16 @@ internal sealed partial class DisplayCheck : IDisposable
         }
         catch (DllNotFoundException)
         {
-            return new(0, "The X client library (libX11.so.6) is not installed, so the window cannot open.");
+            return (0, "The X client library (libX11.so.6) is not installed, so the window cannot open.");
         }
-        if (display == 0) return new(0, $"No display: the X display \"{name}\" cannot be opened.");
+        if (display == 0) return (0, $"No display: the X display \"{name}\" cannot be opened.");
         try
         {
-            return new(display, CanCreateContext(display) ? null : $"The X display \"{name}\" cannot make an OpenGL context, which the window needs.");
+            return (display, CanCreateContext(display) ? null : $"The X display \"{name}\" cannot make an OpenGL context, which the window needs.");
         }
         catch (DllNotFoundException)
         {
-            return new(display, "OpenGL (libGL.so.1) is not installed, so the window cannot open.");
+            return (display, "OpenGL (libGL.so.1) is not installed, so the window cannot open.");
         }
         catch
         {
@@ -57,9 +62,12 @@ internal sealed partial class DisplayCheck : IDisposable
 
     public void Dispose()
     {
-        if (_display != 0)
-            _ = XCloseDisplay(_display);
-        _display = 0;
+        if (_closed) return;
+        _closed = true;
+        // A begun check may still run; one that failed has closed its connection already, and Reason rethrows why.
+        ((IAsyncResult)_check).AsyncWaitHandle.WaitOne();
+        if (_check.IsCompletedSuccessfully && _check.Result.Display != 0)
+            _ = XCloseDisplay(_check.Result.Display);
     }
 
     private static unsafe bool CanCreateContext(nint display)

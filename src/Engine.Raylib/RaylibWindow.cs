@@ -22,15 +22,17 @@ public sealed class RaylibWindow : IDisposable
     private bool _captureRequested;
     private bool _open;
 
+    /// <param name="options">The window's size, title and fonts.</param>
+    /// <param name="display">A check begun earlier (its owner disposes it once the window is open); null checks here.</param>
     /// <exception cref="InvalidOperationException">No window can open here (no display, no OpenGL); the message says why.</exception>
-    public RaylibWindow(WindowOptions options)
+    public RaylibWindow(WindowOptions options, DisplayCheck? display = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Width <= 0 || options.Height <= 0)
             throw new ArgumentOutOfRangeException(nameof(options), "The window size must be positive.");
         // Its connection stays open until the window library has its own, so the X server does not reset in between.
-        using var check = DisplayCheck.Run();
-        if (check.Reason is { } reason)
+        using var ownCheck = display is null ? DisplayCheck.Run() : null;
+        if ((display ?? ownCheck!).Reason is { } reason)
             throw new InvalidOperationException(reason);
         _options = options;
         SetTraceLogLevel(TraceLogLevel.Warning);

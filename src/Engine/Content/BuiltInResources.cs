@@ -10,11 +10,17 @@ public static class BuiltInResources
     /// <summary>The resource, or null when there is none of that kind (a malformed one is logged).</summary>
     public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
 
-    public static object? Load(string path, Type type)
+    /// <summary>The resource from the resources folder <paramref name="root"/>: for a start that reads it before the runtime exists.</summary>
+    public static T? Load<T>(string path, string root) where T : class => Load(path, typeof(T), root) as T;
+
+    public static object? Load(string path, Type type) => Load(path, type, AppInfo.BuiltInResourcesPath);
+
+    private static object? Load(string path, Type type, string root)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(type);
-        var file = Locate(path, type);
+        ArgumentNullException.ThrowIfNull(root);
+        var file = Locate(path, type, root);
         if (file is null) return null;
         try
         {
@@ -30,9 +36,9 @@ public static class BuiltInResources
         return null;
     }
 
-    private static string? Locate(string path, Type type)
+    private static string? Locate(string path, Type type, string root)
     {
-        var root = Path.GetFullPath(AppInfo.BuiltInResourcesPath);
+        root = Path.GetFullPath(root);
         var full = Path.GetFullPath(Path.Combine(root, path));
         // Resource paths come from data files too; they must stay inside the resources folder.
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
