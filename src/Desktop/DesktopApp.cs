@@ -39,6 +39,12 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
     {
         SkipEngineLogo.BeforeSplashScreen();
         var options = settings.ToEngineOptions();
+        using var folder = DataFolderLock.TryTake(options.DataPath, out var refusal);
+        if (folder is null)
+        {
+            Console.Error.WriteLine(refusal);
+            return 1;
+        }
         if (launch.Headless)
         {
             using var headless = new HeadlessHost(options);

@@ -23,7 +23,8 @@ public static class HelpText
         text.AppendLine();
         text.AppendLine("Exit codes:");
         text.AppendLine("  0  the run ended: the window was closed, the frames ran, Ctrl+C or SIGTERM, or --help");
-        text.AppendLine("  1  the app could not start: no display (try --headless), no built content, the embedded server failed");
+        text.AppendLine("  1  the app could not start: no display (try --headless), no built content, the embedded server failed,");
+        text.AppendLine("     or another run uses the same data folder");
         text.AppendLine("  2  a switch or setting is wrong: unknown, misspelt or with a bad value");
         text.AppendLine("  3  a headless run ended at a tip: network, download or code module");
         return text.ToString();
