@@ -48,18 +48,27 @@ public static class AccountsApi
         }
         var identity = new IdentityKey(channel, request.Text("third_uid"));
         var guest = channel == GuestChannel;
-        // Only a new guest uses up the address's allowance; a known device still signs in when it is spent.
-        if (guest && !limits.MayCreateGuest(request.ClientAddress)
-            && await store.FindIdentityOwnerAsync(identity, cancellationToken).ConfigureAwait(false) is null)
+        AccountRecord account;
+        var created = false;
+        // Only a new guest uses up the address's allowance; a known device still signs in when it is spent, with
+        // the one read a sign-in makes anyway (players behind one shared address spend it quickly).
+        if (guest && !limits.MayCreateGuest(request.ClientAddress))
         {
-            return ChannelRateLimits.Limited;
+            if (await store.FindIdentityAccountAsync(identity, cancellationToken).ConfigureAwait(false) is not { } known)
+            {
+                return ChannelRateLimits.Limited;
+            }
+            account = known;
         }
-        var profile = new AccountProfile(request.Text("display_name"), request.Text("email"), request.Text("photo_url"));
-        var (account, created) = await store.SignInAsync(
-            identity, profile, AccountTokens.NewUserId, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
-        if (guest && created)
+        else
         {
-            limits.CountNewGuest(request.ClientAddress);
+            var profile = new AccountProfile(request.Text("display_name"), request.Text("email"), request.Text("photo_url"));
+            (account, created) = await store.SignInAsync(
+                identity, profile, AccountTokens.NewUserId, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken).ConfigureAwait(false);
+            if (guest && created)
+            {
+                limits.CountNewGuest(request.ClientAddress);
+            }
         }
         log.SignedIn(account.UserId, channel, created);
         return ChannelResult.Success(new LoginAnswer(account.UserId, tokens.Issue(account.UserId), channel, created ? 1 : 0, account.Nickname, account.Avatar, account.Email));

@@ -18,6 +18,9 @@ public interface IPublisherStore
     /// </summary>
     Task<SignInResult> SignInAsync(IdentityKey identity, AccountProfile profile, Func<string> newUserId, long now, CancellationToken cancellationToken = default);
 
+    /// <summary>The account that holds the identity, or null: the read a sign-in makes, without creating anything.</summary>
+    Task<AccountRecord?> FindIdentityAccountAsync(IdentityKey identity, CancellationToken cancellationToken = default);
+
     Task<string?> FindIdentityOwnerAsync(IdentityKey identity, CancellationToken cancellationToken = default);
 
     Task<AccountRecord?> FindAccountAsync(string userId, CancellationToken cancellationToken = default);

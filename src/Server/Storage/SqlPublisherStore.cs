@@ -104,6 +104,12 @@ public abstract class SqlPublisherStore(WriterGate writers) : IPublisherStore
         }
     }
 
+    public async Task<AccountRecord?> FindIdentityAccountAsync(IdentityKey identity, CancellationToken cancellationToken = default)
+    {
+        await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
+        return await FindKnownAccountAsync(lease.Connection, identity, null, cancellationToken).ConfigureAwait(false);
+    }
+
     public async Task<string?> FindIdentityOwnerAsync(IdentityKey identity, CancellationToken cancellationToken = default)
     {
         await using var lease = await LeaseAsync(cancellationToken).ConfigureAwait(false);
