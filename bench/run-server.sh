@@ -3,15 +3,17 @@
 # (Debian's package) on loopback: on SQLite and, when GLOWFERN_TEST_POSTGRES holds a connection string, on
 # PostgreSQL. Each store prints requests per second of both in alternating rounds, the median of their ratios, and
 # the login's latency percentiles at about 1,000 requests a second. With PostgreSQL it then compares one server
-# instance with two sharing one database, each instance pinned to CORES_PER_INSTANCE cores of its own and wrk to the
-# cores after them, so that the second instance brings cores of its own as a second machine would.
+# instance with two sharing one database. Each role has cores of its own, the same in both halves of a round, so
+# that the second instance brings cores of its own as a second machine would: the instances CORES_PER_INSTANCE
+# each, the database server (when it runs on this machine and may be pinned) twice that, as a login costs it about
+# what it costs an instance, and wrk WRK_CORES.
 set -euo pipefail
 cd "$(dirname "$0")"
 # For median; the single SQLite instance that common.sh starts is not enough here.
 source ./common.sh
 command -v wrk >/dev/null || { echo "wrk is not installed (apt-get install wrk)" >&2; exit 1; }
 duration=${DURATION:-5s}; rounds=${ROUNDS:-5}; threads=${THREADS:-4}; connections=${CONNECTIONS:-64}; paced=${PACED_DURATION:-10s}
-cores=${CORES_PER_INSTANCE:-4}
+wrk_cores=${WRK_CORES:-3}; cores=${CORES_PER_INSTANCE:-$((($(nproc) - wrk_cores) / 4))}
 build=$(mktemp -d)
 dotnet build -c Release -v q --nologo Server.Bench/Glowfern.Server.Bench.csproj -o "$build/out" >/dev/null
 
@@ -30,7 +32,10 @@ start() {
 }
 stop() { local fd=${fds[$1]}; exec {fd}>&-; wait "${pids[$1]}" 2>/dev/null || true; unset "fds[$1]" "pids[$1]"; }
 field() { awk -v k="$2" '$1 == k {print $2}' "$build/$1.out"; }
-cleanup() { for name in "${!fds[@]}"; do stop "$name"; done; rm -rf "$build"; }
+# pin CPUS: the database server and every process it has forked (new ones inherit its cores).
+database_server=""; database_cpus=""
+pin() { local p; for p in "$database_server" $(pgrep -P "$database_server"); do taskset -a -pc "$1" "$p" >/dev/null 2>&1 || true; done; }
+cleanup() { [ -n "$database_cpus" ] && pin "$database_cpus"; for name in "${!fds[@]}"; do stop "$name"; done; rm -rf "$build"; }
 trap cleanup EXIT
 rps() { awk '/Requests\/sec/ {print $2}'; }
 
@@ -71,15 +76,26 @@ compare postgres
 stop postgres
 
 total=$(nproc)
-if [ $((2 * cores + 2)) -gt "$total" ]; then
-  echo "== two instances: skipped ($total cores; two instances of $cores and wrk need $((2 * cores + 2)))"
+if [ "$cores" -lt 1 ] || [ $((4 * cores + wrk_cores)) -gt "$total" ]; then
+  echo "== two instances: skipped ($total cores; two instances of $cores, the database and wrk need $((4 * cores + wrk_cores)))"
   exit 0
 fi
-a_cpus="0-$((cores - 1))"; b_cpus="$cores-$((2 * cores - 1))"; wrk_cpus="$((2 * cores))-$((total - 1))"
-echo "== PostgreSQL, one instance against two sharing one database (instances on cores $a_cpus and $b_cpus, wrk on $wrk_cpus)"
+a_cpus="0-$((cores - 1))"; b_cpus="$cores-$((2 * cores - 1))"
+db_cpus="$((2 * cores))-$((4 * cores - 1))"; wrk_cpus="$((total - wrk_cores))-$((total - 1))"
 schema="bench_scale_$$"
 start a "$a_cpus" BENCH_STORE=postgres BENCH_SCHEMA="$schema" BENCH_SCHEMA_OWNER=1 BENCH_PLAIN=0
 start b "$b_cpus" BENCH_STORE=postgres BENCH_SCHEMA="$schema" BENCH_PLAIN=0
+# Unpinned, the database would run on the instances' cores too, which the second instance takes from it.
+database_server=$(field a database-server)
+if [ -n "$database_server" ] && database_cpus=$(taskset -pc "$database_server" 2>/dev/null | awk '{print $NF}') \
+    && taskset -pc "$database_cpus" "$database_server" >/dev/null 2>&1; then
+  pin "$db_cpus"
+  where="the database on $db_cpus"
+else
+  database_cpus=""
+  where="the database unpinned (not on this machine, or not ours to pin)"
+fi
+echo "== PostgreSQL, one instance against two sharing one database (instances on cores $a_cpus and $b_cpus, $where, wrk on $wrk_cpus)"
 # Both sides run two wrk processes on the same cores with the same connections; only their targets differ.
 pair() {
   LOGIN_PARAMS=$(field a params) taskset -c "$wrk_cpus" wrk -t2 -c"$((connections / 2))" -d"$duration" -s login-post.lua "$1/mfun/user/login" > "$build/w1" &
@@ -89,6 +105,8 @@ pair() {
   awk '/Requests\/sec/ { s += $2 } END { printf "%.0f", s }' "$build/w1" "$build/w2"
 }
 server_a=$(field a server); server_b=$(field b server)
+# Both sides warm up: the first instance's pool grows to all the connections, and both compile their hot code.
+pair "$server_a" "$server_a" >/dev/null
 pair "$server_a" "$server_b" >/dev/null
 ratios=()
 for round in $(seq "$rounds"); do

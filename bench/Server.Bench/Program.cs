@@ -11,6 +11,7 @@ using Pelk;
 // plain minimal-API endpoint with a fixed text (not with BENCH_PLAIN=0). Prints the addresses and a valid
 // "params" header of a guest login, after checking that the server signs it in, then runs until stdin closes.
 // Instances sharing a schema: the one with BENCH_SCHEMA_OWNER=1 starts first, makes the schema and drops it at the end.
+// With PostgreSQL on this machine it also prints the database server's process id, for the script to give it cores.
 const string channelKey = "BenchChannelKey#24x";
 const string signingSecret = "BenchSigningText!24";
 var folder = Directory.CreateTempSubdirectory("glowfern-server-bench-").FullName;
@@ -69,6 +70,7 @@ if (code != 0) throw new InvalidOperationException($"The benchmark's login was a
 
 Console.WriteLine("server " + server.Address);
 if (plain is not null) Console.WriteLine("plain " + plain.Urls.First());
+if (postgres is not null && await DatabaseServerProcess() is { } databaseServer) Console.WriteLine("database-server " + databaseServer);
 Console.WriteLine("params " + header);
 await Console.In.ReadToEndAsync();
 if (plain is not null) await plain.DisposeAsync();
@@ -81,6 +83,24 @@ async Task Schema(string statement)
     await connection.OpenAsync();
     await using var command = new NpgsqlCommand(statement, connection);
     await command.ExecuteNonQueryAsync();
+}
+
+// The parent of this connection's backend, when the backend is a process of this machine: the server that forks them.
+async Task<int?> DatabaseServerProcess()
+{
+    await using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(postgres) { Pooling = false }.ToString());
+    await connection.OpenAsync();
+    await using var command = new NpgsqlCommand("SELECT pg_backend_pid()", connection);
+    var backend = (int)(await command.ExecuteScalarAsync())!;
+    return Parent(backend) is { } parent && IsPostgres(backend) && IsPostgres(parent) ? parent : null;
+
+    static bool IsPostgres(int process) => File.Exists($"/proc/{process}/comm") && File.ReadAllText($"/proc/{process}/comm").Trim() == "postgres";
+
+    // The field after the command's closing parenthesis and the state letter.
+    static int? Parent(int process) => File.Exists($"/proc/{process}/stat")
+        && int.TryParse(File.ReadAllText($"/proc/{process}/stat").Split(')')[^1].Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture, out var parent)
+            ? parent
+            : null;
 }
 
 static string Identifier(string name) =>
