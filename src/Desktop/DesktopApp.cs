@@ -118,6 +118,8 @@ public sealed class DesktopApp(DesktopSettings settings, LaunchOptions launch)
         }
         catch
         {
+            // Once the host is made, the start owns the prepared parts and has closed them.
+            if (host is null) prepared.GetAwaiter().GetResult()?.Dispose();
             host?.Dispose();
             window.Dispose();
             throw;
