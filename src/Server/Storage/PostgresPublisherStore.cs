@@ -1,3 +1,4 @@
+using System.Data;
 using System.Data.Common;
 using Dapper;
 using Npgsql;
@@ -29,6 +30,30 @@ public sealed class PostgresPublisherStore : SqlPublisherStore, IDisposable
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
         await _dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+
+    // Typed positional parameters and a plain reader: the mapper's named parameters make the provider rewrite
+    // the statement's text on every run, and box each value on its way in and out.
+    protected override async Task<AccountRecord?> FindKnownAccountAsync(DbConnection connection, IdentityKey identity, DbTransaction? transaction, CancellationToken cancellationToken)
+    {
+        await using var command = new NpgsqlCommand(KnownAccountSql, (NpgsqlConnection)connection, (NpgsqlTransaction?)transaction)
+        {
+            Parameters = { new NpgsqlParameter<int> { TypedValue = identity.Channel }, new NpgsqlParameter<string> { TypedValue = identity.ThirdUid } },
+        };
+        await using var reader = await command.ExecuteReaderAsync(CommandBehavior.SingleRow, cancellationToken).ConfigureAwait(false);
+        if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+        {
+            return null;
+        }
+        return new AccountRecord
+        {
+            UserId = reader.GetString(0),
+            Nickname = reader.GetString(1),
+            Email = reader.GetString(2),
+            Avatar = reader.GetString(3),
+            Province = reader.GetString(4),
+            City = reader.GetString(5),
+        };
+    }
 
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
         connection.ExecuteAsync(new CommandDefinition("SELECT pg_advisory_xact_lock(@Key)", new { Key = MigrationLockKey }, transaction, cancellationToken: cancellationToken));

@@ -11,10 +11,11 @@ public abstract class SqlPublisherStore(WriterGate writers) : IPublisherStore
 {
     private const string AccountColumns = "user_id AS UserId, nickname AS Nickname, email AS Email, avatar AS Avatar, province AS Province, city AS City";
 
+    /// <summary>The read every sign-in makes, with the channel and the player id as parameters 1 and 2.</summary>
     protected const string KnownAccountSql = """
-        SELECT a.user_id AS UserId, a.nickname AS Nickname, a.email AS Email, a.avatar AS Avatar, a.province AS Province, a.city AS City
+        SELECT a.user_id, a.nickname, a.email, a.avatar, a.province, a.city
         FROM identities i JOIN accounts a ON a.user_id = i.user_id
-        WHERE i.user_type = @Channel AND i.third_uid = @ThirdUid
+        WHERE i.user_type = $1 AND i.third_uid = $2
         """;
 
     private const string OwnerSql = "SELECT user_id FROM identities WHERE user_type = @Channel AND third_uid = @ThirdUid";
@@ -29,9 +30,11 @@ public abstract class SqlPublisherStore(WriterGate writers) : IPublisherStore
     /// <summary>Takes back a connection from <see cref="OpenAsync"/> once its operation is over.</summary>
     protected internal virtual ValueTask ReleaseAsync(DbConnection connection) => connection.DisposeAsync();
 
-    /// <summary>The account that holds the identity, or null; the read every sign-in of a known player makes.</summary>
-    protected virtual Task<AccountRecord?> FindKnownAccountAsync(DbConnection connection, IdentityKey identity, DbTransaction? transaction, CancellationToken cancellationToken) =>
-        connection.QuerySingleOrDefaultAsync<AccountRecord?>(Command(KnownAccountSql, identity, transaction, cancellationToken));
+    /// <summary>
+    /// The account that holds the identity, or null: <see cref="KnownAccountSql"/>, the read every sign-in of a known
+    /// player makes, run by each store on its provider directly.
+    /// </summary>
+    protected abstract Task<AccountRecord?> FindKnownAccountAsync(DbConnection connection, IdentityKey identity, DbTransaction? transaction, CancellationToken cancellationToken);
 
     /// <summary>Runs before the migration transaction begins.</summary>
     protected virtual Task PrepareAsync(DbConnection connection, CancellationToken cancellationToken) => Task.CompletedTask;
