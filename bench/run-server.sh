@@ -38,6 +38,14 @@ pin() { local p; for p in "$database_server" $(pgrep -P "$database_server"); do 
 cleanup() { [ -n "$database_cpus" ] && pin "$database_cpus"; for name in "${!fds[@]}"; do stop "$name"; done; rm -rf "$build"; }
 trap cleanup EXIT
 rps() { awk '/Requests\/sec/ {print $2}'; }
+# A login that fails on the server is answered with a retryable envelope and HTTP 200, which wrk counts as served.
+check_faults() {
+  local name faults
+  for name in "$@"; do
+    faults=$(grep -c "A request to .* failed" "$build/$name.out" || true)
+    [ "$faults" -eq 0 ] || { echo "the server $name failed $faults requests (see its log): the figures above do not hold" >&2; exit 1; }
+  done
+}
 
 # compare NAME: login against the plain endpoint of the running instance NAME, then the paced latency.
 compare() {
@@ -64,6 +72,7 @@ compare() {
 echo "== SQLite"
 start sqlite -
 compare sqlite
+check_faults sqlite
 stop sqlite
 
 if [ -z "${GLOWFERN_TEST_POSTGRES:-}" ]; then
@@ -73,6 +82,7 @@ fi
 echo "== PostgreSQL"
 start postgres - BENCH_STORE=postgres
 compare postgres
+check_faults postgres
 stop postgres
 
 total=$(nproc)
@@ -117,5 +127,6 @@ for round in $(seq "$rounds"); do
   echo "round $round: one instance $one logins/s, two instances $two logins/s, ratio $ratio"
 done
 echo "ratio two/one, median of $rounds rounds: $(printf '%s\n' "${ratios[@]}" | median) (target >= 1.6)"
+check_faults a b
 stop b
 stop a

@@ -28,7 +28,8 @@ await using var server = await PublisherServer.StartAsync(new Dictionary<string,
 {
     ["Server:Url"] = "http://127.0.0.1:0",
     ["Server:DataFolder"] = folder,
-    ["Storage:PostgresConnectionString"] = postgres is null ? "" : new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString(),
+    // Two instances' pools, with the tests' connections beside them, must fit in the database's default 100.
+    ["Storage:PostgresConnectionString"] = postgres is null ? "" : new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = 32 }.ToString(),
     ["Channel:ChannelKey"] = channelKey,
     ["Channel:SigningSecret"] = signingSecret,
     ["Accounts:TokenSecret"] = "BenchAccountTokenSecret",
