@@ -4,6 +4,7 @@ using System.Text;
 using System.Threading.Channels;
 using Dapper;
 using Microsoft.Data.Sqlite;
+using Microsoft.Win32.SafeHandles;
 using SQLitePCL;
 
 namespace Glowfern.Server.Collector;
@@ -12,31 +13,51 @@ namespace Glowfern.Server.Collector;
 /// The collector's tables in the server's SQLite file, beside the publisher store's. SQLite takes one writer at a
 /// time, so batches are not written by the requests themselves: one writer thread takes every batch that waits
 /// and commits them together, each inside its own savepoint, so a batch is still stored whole or not at all and
-/// a replayed one leaves the others untouched. A checkpointer thread copies the log back into the database beside
-/// the writer, so that batches do not wait for checkpoints; the writer only has the log start again, once it is
-/// long and nearly all copied.
+/// a replayed one leaves the others untouched. Commits write the log without waiting for the disk (a kill of the
+/// process loses no answered batch; a crash of the machine may lose the last ones). A checkpointer thread copies
+/// the log back into the database beside the writer and makes the copy durable; the log only starts again from
+/// its beginning once it is long and the checkpointer has caught up so closely that the writer's own share of
+/// the copy takes a few milliseconds.
 /// </summary>
 public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
 {
     private static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(100);
-    private static readonly TimeSpan QuickRound = TimeSpan.FromMilliseconds(20);
-    // About 64 MB of the log in pages of 4 KB.
-    private const long MaxLogFrames = 16_384;
+    // A round this short copied what the writer wrote during the round before; the writer's catch-up copies as little.
+    private static readonly TimeSpan QuickRound = TimeSpan.FromMilliseconds(5);
+    private const int PageSize = 4096;
+    // About 64 MB of the log.
+    private const long DefaultMaxLogFrames = 16_384;
 
     // Enough batches per commit that the commit's cost is shared; few enough that no answer waits long.
     private const int MaxBatchesPerCommit = 64;
 
+    private readonly string _file;
+    private readonly long _maxLogFrames;
+    // A disk too busy for quick rounds still gets its log started again, at the cost of a longer catch-up.
+    private readonly long _forcedRestartFrames;
+    // The log file is cut back to this after it grew past it while readers held the log.
+    private readonly long _logSizeLimit;
     private readonly string _connectionString;
     private readonly Channel<PendingBatch> _pending = System.Threading.Channels.Channel.CreateUnbounded<PendingBatch>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Thread _writer;
     private readonly Thread _checkpointer;
     private readonly ManualResetEventSlim _stopped = new();
-    private readonly object _checkpointGate = new();
-    private volatile bool _restartLog;
+    private readonly ManualResetEventSlim _caughtUp = new();
+    private volatile bool _catchUp;
     private readonly int _timeoutMs;
 
     public SqliteCollectorStore(string file, int commandTimeoutSeconds)
+        : this(file, commandTimeoutSeconds, DefaultMaxLogFrames)
     {
+    }
+
+    // maxLogFrames: the log's length, in pages, past which it is started again.
+    internal SqliteCollectorStore(string file, int commandTimeoutSeconds, long maxLogFrames)
+    {
+        _file = file;
+        _maxLogFrames = maxLogFrames;
+        _forcedRestartFrames = 4 * maxLogFrames;
+        _logSizeLimit = 2 * maxLogFrames * PageSize;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = file,
@@ -53,8 +74,13 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
     private void CheckpointLoop()
     {
         using var connection = new SqliteConnection(_connectionString);
-        while (!_stopped.Wait(CheckpointInterval))
+        // Kept open for the store's life: closing a handle of the file drops the locks the engine holds on it in this process.
+        SafeFileHandle? database = null;
+        long flushedUpTo = 0;
+        var wait = CheckpointInterval;
+        while (!_stopped.Wait(wait))
         {
+            wait = CheckpointInterval;
             try
             {
                 if (connection.State != System.Data.ConnectionState.Open)
@@ -62,21 +88,35 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
                     connection.Open();
                     raw.sqlite3_busy_timeout(connection.Handle, _timeoutMs);
                 }
+                database ??= File.OpenHandle(_file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+                var started = Stopwatch.GetTimestamp();
                 // Passive: copies what it can without waiting for the writer or holding it up.
-                lock (_checkpointGate)
+                var (_, frames, copied) = connection.QuerySingle<(long Busy, long Frames, long Copied)>("PRAGMA wal_checkpoint(PASSIVE)");
+                // The engine makes the copied pages durable only in a round that copied the whole log, which never comes
+                // while the writer writes; left to pile up, they would all be flushed in the writer's catch-up.
+                if (copied != flushedUpTo) RandomAccess.FlushToDisk(database);
+                flushedUpTo = copied;
+                if (frames <= _maxLogFrames || copied < frames) continue;
+                // The log is long and copied: rounds follow each other until one is quick, then the writer catches up
+                // between two commits and its next commit starts the log again; no round runs meanwhile, and the next
+                // one waits its interval, by which time the log has started again.
+                if (Stopwatch.GetElapsedTime(started) < QuickRound || frames > _forcedRestartFrames)
                 {
-                    var started = Stopwatch.GetTimestamp();
-                    var (_, frames, copied) = connection.QuerySingle<(long Busy, long Frames, long Copied)>("PRAGMA wal_checkpoint(PASSIVE)");
-                    // A quick round left little for the writer's restart to copy; a log far too long restarts anyway.
-                    var quick = Stopwatch.GetElapsedTime(started) < QuickRound;
-                    _restartLog = frames == copied && ((frames > MaxLogFrames && quick) || frames > 16 * MaxLogFrames);
+                    _caughtUp.Reset();
+                    _catchUp = true;
+                    _caughtUp.Wait(CheckpointInterval);
+                }
+                else
+                {
+                    wait = TimeSpan.Zero;
                 }
             }
-            catch (SqliteException)
+            catch (Exception e) when (e is SqliteException or IOException)
             {
                 // The next round tries again; until then the log only grows.
             }
         }
+        database?.Dispose();
     }
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
@@ -114,15 +154,15 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
             while (group.Count < MaxBatchesPerCommit && reader.TryRead(out var next)) group.Add(next);
             try
             {
-                statements ??= Statements.Open(connection, _timeoutMs);
+                statements ??= Statements.Open(connection, _timeoutMs, _logSizeLimit);
                 statements.Commit(group);
                 // A writer that never pauses keeps the log growing, as a checkpoint beside it can copy the log but not
-                // start it again: once the log is long and the checkpointer has copied all of it, the writer has it
-                // start again from its beginning, between two commits, with only its last few commits left to copy.
-                if (_restartLog)
+                // have it start again: that takes a moment when all of it is copied, which only the writer can make.
+                if (_catchUp)
                 {
-                    lock (_checkpointGate) statements.RestartLog();
-                    _restartLog = false;
+                    _catchUp = false;
+                    statements.CatchUp();
+                    _caughtUp.Set();
                 }
             }
             catch (SqliteException e)
@@ -142,6 +182,7 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
         _stopped.Set();
         _checkpointer.Join();
         _stopped.Dispose();
+        _caughtUp.Dispose();
     }
 
     private sealed record PendingBatch(IncomingBatch Batch, long ReceivedAt)
@@ -156,25 +197,23 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
         private readonly sqlite3 _db;
         private readonly sqlite3_stmt _insertBatch;
         private readonly sqlite3_stmt _insertEvent;
-        private readonly int _timeoutMs;
         private byte[] _utf8 = new byte[4096];
 
-        private Statements(SqliteConnection connection, int timeoutMs)
+        private Statements(SqliteConnection connection)
         {
             _connection = connection;
-            _timeoutMs = timeoutMs;
             _db = connection.Handle!;
             _insertBatch = Prepare(InsertBatchSql.Replace("@BatchId", "?1").Replace("@Count", "?2").Replace("@ReceivedAt", "?3"));
             _insertEvent = Prepare(InsertEventSql.Replace("@EventId", "?1").Replace("@BatchId", "?2").Replace("@Source", "?3").Replace("@Name", "?4")
                 .Replace("@DeviceId", "?5").Replace("@TimeMs", "?6").Replace("@Params", "?7"));
         }
 
-        public static Statements Open(SqliteConnection connection, int timeoutMs)
+        public static Statements Open(SqliteConnection connection, int timeoutMs, long logSizeLimit)
         {
             connection.Open();
-            connection.Execute("PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0");
+            connection.Execute($"PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = {logSizeLimit}");
             raw.sqlite3_busy_timeout(connection.Handle, timeoutMs);
-            return new Statements(connection, timeoutMs);
+            return new Statements(connection);
         }
 
         /// <summary>Stores the group in one transaction and then answers each batch: stored, or replayed.</summary>
@@ -208,14 +247,11 @@ public sealed class SqliteCollectorStore : SqlCollectorStore, IDisposable
             for (var i = 0; i < group.Count; i++) group[i].Stored.TrySetResult(stored[i]);
         }
 
-        /// <summary>Has the next commit write the log from its beginning; skipped, not waited for, while a reader still uses the log.</summary>
-        public void RestartLog()
-        {
-            raw.sqlite3_busy_timeout(_db, 0);
-            // A busy answer only means the log goes on from where it is; the checkpointer asks again.
-            raw.sqlite3_exec(_db, "PRAGMA wal_checkpoint(RESTART)");
-            raw.sqlite3_busy_timeout(_db, _timeoutMs);
-        }
+        /// <summary>
+        /// Copies the rest of the log, so that the next commit writes it from its beginning; a reader that still uses the
+        /// log keeps it going on from where it is, and a busy answer leaves it to the checkpointer's next request.
+        /// </summary>
+        public void CatchUp() => raw.sqlite3_wal_checkpoint_v2(_db, "main", raw.SQLITE_CHECKPOINT_PASSIVE, out _, out _);
 
         private bool Insert(PendingBatch pending)
         {
