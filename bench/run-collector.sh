@@ -7,6 +7,8 @@ cd "$(dirname "$0")"
 source ./common.sh
 start_server_bench
 connections=${CONNECTIONS:-32}
+# Long enough that the store's log fills and starts again many times in it: its restarts are part of the tail.
+paced=${PACED_DURATION:-30s}
 
 events() { awk '/Requests\/sec/ { printf "%.0f", $2 * 100 }'; }
 wrk -t"$threads" -c"$connections" -d2s -s collector-batch.lua "$plain/plain-batch" >/dev/null
